@@ -11,7 +11,7 @@ public sealed class TweenRunner : IFrameSystem
     private readonly SeededRandom _ownRandom = new(7919);
     private bool _dirty;
 
-    public TweenRunner(Scene scene) => Scene = scene;
+    internal TweenRunner(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
     public int Order => 100;
