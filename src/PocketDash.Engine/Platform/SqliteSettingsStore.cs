@@ -36,10 +36,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public SqliteSettingsStore(string folder, ILog log, string fileName = DefaultFileName)
     {
         _log = log;
-        Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, fileName);
         try
         {
+            Directory.CreateDirectory(folder);
             Open();
         }
         catch (SqliteException ex) when (IsCorrupt(ex))
