@@ -21,7 +21,9 @@ public sealed class AnimationSystem : IFrameSystem
 
     internal void Register(Animator animator)
     {
-        if (animator.SystemSlot >= 0) return;
+        int slot = animator.SystemSlot;
+        if (slot >= 0 && slot < _animators.Count && _animators[slot] == animator) return;
+        // A slot copied from a cloned component means nothing here.
         animator.SystemSlot = _animators.Count;
         _animators.Add(animator);
         Count++;

@@ -21,7 +21,9 @@ public sealed class ParticleSystemRunner : IFrameSystem
 
     internal void Register(ParticleEmitter emitter)
     {
-        if (emitter.RunnerSlot >= 0) return;
+        int slot = emitter.RunnerSlot;
+        if (slot >= 0 && slot < _emitters.Count && _emitters[slot] == emitter) return;
+        // A slot copied from a cloned component means nothing here.
         emitter.RunnerSlot = _emitters.Count;
         _emitters.Add(emitter);
         Count++;

@@ -313,6 +313,17 @@ public class AnimatorTests
         var legB = b.FindDeep("UpperLeg.L")!.LocalRotation;
         Assert.True(VectorMath.Angle(legA, legB) > 5f);
         Assert.Equal(System.Numerics.Quaternion.Identity, template.FindDeep("UpperLeg.L")!.LocalRotation);
+
+        // A copy of a live, running figure plays on its own too.
+        var copy = scene.Instantiate(a);
+        var animCopy = copy.GetComponent<Animator>()!;
+        animCopy.Play("Run", 0, 0.5f);
+        scene.Step(0.05f);
+        var before = copy.FindDeep("UpperLeg.L")!.LocalRotation;
+        scene.Step(0.1f);
+        Assert.True(VectorMath.Angle(before, copy.FindDeep("UpperLeg.L")!.LocalRotation) > 1f);
+        Assert.Equal("Run", animA.GetCurrentStateName(0));
+        Assert.NotEqual(animA.GetNormalizedTime(0), animCopy.GetNormalizedTime(0));
     }
 
     [Fact]

@@ -103,9 +103,16 @@ public class ParticleTests
         e.Node.SetActive(false);
         e.Node.SetActive(true);  // a pooled effect spawned
         Assert.Equal(3, e.ParticleCount);
+        var copy = scene.Instantiate(e.Node).GetComponent<ParticleEmitter>()!; // a copy of a live effect
+        Assert.Equal(6, copy.ParticleCount);                                   // its own pool: 3 copied, 3 new
+        copy.Burst(1);
+        Assert.Equal(3, e.ParticleCount);
         e.Node.SetActive(false);
         Assert.Equal(0, e.ParticleCount);
         Assert.False(e.IsPlaying);
+        copy.Stop();
+        for (int i = 0; i < 40; i++) scene.Step(0.3f);
+        Assert.Equal(0, copy.ParticleCount);                                   // simulated by the runner
     }
 
     [Theory]
