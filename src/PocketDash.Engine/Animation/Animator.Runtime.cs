@@ -246,7 +246,10 @@ public sealed partial class Animator
                 {
                     var e = events[i];
                     double at = pass + e.NormalizedTime;
-                    if (at < from || at >= to) continue;
+                    // A one-shot's closing marker fires in the frame that reaches the end, even
+                    // when that frame lands on it exactly (and an exit transition follows at once).
+                    bool due = !state.Loop && at >= 1.0 ? from < 1.0 && to >= 1.0 : at >= from && at < to;
+                    if (!due) continue;
                     if (AnimationEventDispatcher.Dispatch(node, e) == 0) WarnNoReceiver(clip, e);
                     if (l.Version != version || !Alive) return;
                 }

@@ -54,6 +54,25 @@ public class AnimationEventTests
         Assert.Contains(log.Errors, e => e.Contains("animation event Boom"));
     }
 
+    [Theory]
+    [InlineData(0.125f)]   // frames land exactly on the clip's end
+    [InlineData(0.07f)]
+    public void OneShotEndEventFiresOnceBeforeItsExitTransition(float step)
+    {
+        var punch = Figure.Hold("Punch", 45f, length: 0.5f, loop: false);
+        punch.AddEvent(1f, "Ping");
+        var c = new AnimatorController("events", Figure.Joints);
+        var layer = c.AddLayer("Base");
+        layer.AddState("Idle", Figure.Hold("Idle", 0f));
+        layer.AddState("Punch", punch).ThenGoTo("Idle");
+        var f = new Figure(c);
+        var rec = f.Node.AddComponent<EventRecorder>();
+        f.Animator.Play("Punch");
+        f.Run(1.4f, step);
+        Assert.Equal(new[] { "ping" }, rec.Calls);
+        Assert.Equal("Idle", f.Animator.GetCurrentStateName(0));
+    }
+
     [Fact]
     public void EventWithoutReceiverWarnsOnce()
     {
