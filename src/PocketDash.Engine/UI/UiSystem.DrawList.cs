@@ -11,6 +11,16 @@ public sealed partial class UiSystem
         into.Clear();
         if (LayoutPassCount == 0) LayoutNow();
         var m = Measurer;
+        // Button states change after layout (pointer routing), so their tints are taken now.
+        int stamp = LayoutPassCount;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            var target = b.TargetGraphic;
+            if (target == null || b.IsDestroyed) continue;
+            target.StateTint = b.CurrentTint;
+            target.TintFrame = stamp;
+        }
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];

@@ -15,6 +15,7 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new(4);
     private readonly List<Canvas> _sorted = new(4);
     private readonly List<GraphicEntry> _entries = new(256);
+    private readonly List<Button> _buttons = new(32);
     private int _layoutFrame = -1;
 
     internal struct GraphicEntry
@@ -85,6 +86,7 @@ public sealed partial class UiSystem : IFrameSystem
         LayoutPassCount++;
         _layoutFrame = _scene.Time.FrameCount;
         _entries.Clear();
+        _buttons.Clear();
         SortCanvases();
         var screen = Screen;
         float sw = MathF.Max(1, screen.Width), sh = MathF.Max(1, screen.Height);
@@ -214,12 +216,7 @@ public sealed partial class UiSystem : IFrameSystem
             else if (c is Button b)
             {
                 b.GroupsAllowInteraction = interactable;
-                var target = b.TargetGraphic;
-                if (target != null && b.Enabled)
-                {
-                    target.StateTint = b.CurrentTint;
-                    target.TintFrame = LayoutPassCount;
-                }
+                if (b.Enabled) _buttons.Add(b);
             }
         }
 
