@@ -59,7 +59,7 @@ public sealed class Image : Graphic
     /// <summary>Keep the sprite's aspect (when its size is known), fitted inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Shows <paramref name="sprite"/> and sizes the node's rectangle to its native size.</summary>
+    /// <summary>Sizes the node's rectangle to the sprite's native size (when known), keeping its anchor point.</summary>
     public void SetNativeSize()
     {
         var rt = RectTransform;
@@ -120,12 +120,30 @@ public sealed class Text : Graphic
                 _runsColor = Color;
                 _runsRich = _richText;
                 _runsBold = _bold;
+                _runsVersion++;
                 LayoutCache?.Invalidate();
             }
             return _runs;
         }
     }
 
-    /// <summary>Version of <see cref="Runs"/>; changes whenever they are rebuilt.</summary>
-    internal bool RunsAreCurrent => ReferenceEquals(_runsValue, _value) && _runsColor == Color && _runsRich == _richText && _runsBold == _bold;
+    private int _runsVersion;
+    private int _measuredVersion = -1;
+    private float _measuredFont, _measuredSpacing, _measuredWrap;
+    private ITextMeasurer? _measuredWith;
+    private System.Numerics.Vector2 _measured;
+
+    /// <summary>The size the text needs at its font size (unwrapped, or wrapped at <paramref name="wrapWidth"/>),
+    /// kept until the text or the inputs change.</summary>
+    public System.Numerics.Vector2 MeasurePreferred(ITextMeasurer measurer, float wrapWidth = float.PositiveInfinity)
+    {
+        var runs = Runs;
+        if (_measuredVersion == _runsVersion && _measuredFont == FontSize && _measuredSpacing == LineSpacing
+            && _measuredWrap.Equals(wrapWidth) && ReferenceEquals(_measuredWith, measurer))
+            return _measured;
+        _measured = TextLayout.Measure(runs, FontSize, LineSpacing, measurer, wrapWidth);
+        _measuredVersion = _runsVersion;
+        _measuredFont = FontSize; _measuredSpacing = LineSpacing; _measuredWrap = wrapWidth; _measuredWith = measurer;
+        return _measured;
+    }
 }

@@ -106,13 +106,12 @@ public static class LayoutUtility
                     break;
                 case Text t:
                 {
-                    var runs = t.Runs;
                     Vector2 size;
-                    if (axis == 0 || !t.WordWrap) size = TextLayout.Measure(runs, t.FontSize, t.LineSpacing, m);
+                    if (axis == 0 || !t.WordWrap) size = t.MeasurePreferred(m);
                     else
                     {
                         float w = rt.Rect.Width;
-                        size = TextLayout.Measure(runs, t.FontSize, t.LineSpacing, m, w > 0f ? w : float.PositiveInfinity);
+                        size = t.MeasurePreferred(m, w > 0f ? w : float.PositiveInfinity);
                     }
                     pref = MathF.Max(pref, axis == 0 ? size.X : size.Y);
                     break;

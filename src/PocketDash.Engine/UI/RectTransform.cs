@@ -8,7 +8,8 @@ namespace PocketDash.Engine.UI;
 /// top-right); the pivot is a fraction of this rectangle; <see cref="AnchoredPosition"/> moves the
 /// pivot away from the anchor reference point and <see cref="SizeDelta"/> is the size beyond the
 /// distance between the anchors. The node's local scale scales the rectangle about its pivot (and its
-/// children with it); the node's local position x/y is added to the anchored position.
+/// children with it); the node's local position x/y is added to the anchored position; the node's
+/// rotation is not applied to UI rectangles.
 /// The computed rectangles are written by the UI layout pass.
 /// </summary>
 public sealed class RectTransform : Component

@@ -30,6 +30,9 @@ public readonly record struct PlacedText(string Text, Color Color, bool Bold, bo
 /// <summary>Breaks styled runs into lines that fit a box and places them by alignment.</summary>
 public static class TextLayout
 {
+    [ThreadStatic] private static List<Piece>? t_pieces;
+    [ThreadStatic] private static List<Line>? t_lines;
+
     private enum PieceKind : byte { Ink, Space, Newline }
 
     private struct Piece
@@ -53,8 +56,10 @@ public static class TextLayout
     {
         into?.Clear();
         float lineHeight = measurer.LineHeight(fontSize) * (lineSpacing <= 0f ? 1f : lineSpacing);
-        var pieces = new List<Piece>();
-        var lines = new List<Line>();
+        var pieces = t_pieces ??= new List<Piece>(32);
+        var lines = t_lines ??= new List<Line>(8);
+        pieces.Clear();
+        lines.Clear();
         Split(runs, fontSize, measurer, pieces);
         BreakLines(pieces, wordWrap ? width : float.PositiveInfinity, lines);
 

@@ -101,6 +101,8 @@ public class DrawListTests
             b.Node.AddComponent(new LayoutElement { PreferredHeight = 90 });
             b.OnClick.AddListener(() => { });
         }
+        var title = UiFactory.CreateText(list.Node, "title", "A <b>wrapped</b> title that needs two lines or more on a portrait screen");
+        title.Node.SetAsFirstSibling();
         var bar = UiFactory.CreateImage(_f.Canvas.Node, "bar", Color.Green);
         bar.Type = ImageType.Filled;
         for (int i = 0; i < 5; i++) { _f.Step(); _f.Ui.CollectDrawList(_items); }
@@ -119,6 +121,7 @@ public class DrawListTests
             _f.Ui.CollectDrawList(_items);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(41, _items.Count);
+        Assert.Equal(42, _items.Count);
+        Assert.True(title.GetComponent<RectTransform>()!.CanvasRect.Height > 80f); // measured, wrapped
     }
 }
