@@ -4,12 +4,14 @@ namespace PocketDash.Engine.UI;
 
 public sealed partial class UiSystem
 {
-    /// <summary>Fills <paramref name="into"/> (cleared first) with the visible UI of the latest layout,
-    /// back to front. Allocates nothing once the texts' lines are placed.</summary>
-    public void CollectDrawList(List<UiDrawItem> into)
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the visible UI back to front.
+    /// The frame's layout runs before tweens and late updates; pass <paramref name="layoutFirst"/> to
+    /// lay out again so that what they moved this frame is drawn where it now is.
+    /// Allocates nothing once the texts' lines are placed.</summary>
+    public void CollectDrawList(List<UiDrawItem> into, bool layoutFirst = false)
     {
         into.Clear();
-        if (LayoutPassCount == 0) LayoutNow();
+        if (layoutFirst || LayoutPassCount == 0) LayoutNow();
         var m = Measurer;
         // Button states change after layout (pointer routing), so their tints are taken now.
         int stamp = LayoutPassCount;

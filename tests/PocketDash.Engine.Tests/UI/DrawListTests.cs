@@ -118,7 +118,7 @@ public class DrawListTests
             _f.Pointer.MoveTo(new Vector2(270, 40 + i));
             _f.Step();
             _ = _f.Ui.PressCapturedByUi;
-            _f.Ui.CollectDrawList(_items);
+            _f.Ui.CollectDrawList(_items, layoutFirst: true);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(42, _items.Count);
