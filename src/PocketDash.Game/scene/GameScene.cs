@@ -109,6 +109,7 @@ public static class GameScene
         PushPlayerInfo.ResetStatics();
         GetPlayerInfo.ResetStatics();
         LogEventApi.ResetStatics();
+        PoolManager.Instance = null;
     }
 
     private static T Screen<T>(Node canvas, string name, ScreenName screenName) where T : ScreenUI, new()
