@@ -20,7 +20,7 @@ public static class Synth
         float end = 0f;
         foreach (var l in layers) end = Math.Max(end, Math.Max(0f, l.Offset) + l.Recipe.Length);
         var buffer = new float[Math.Max(1, (int)MathF.Ceiling(end * sampleRate))];
-        foreach (var l in layers) RenderInto(l.Recipe, buffer, (int)(Math.Max(0f, l.Offset) * sampleRate), l.Gain, false, sampleRate);
+        RenderLayers(layers, buffer, false, sampleRate);
         Finish(buffer, peak, fadeEnds: true, sampleRate);
         return new AudioClip(name, buffer, sampleRate);
     }
@@ -30,7 +30,7 @@ public static class Synth
     public static AudioClip MixLoop(string name, float length, int sampleRate, float peak, IReadOnlyList<SfxLayer> layers)
     {
         var buffer = new float[Math.Max(1, (int)MathF.Round(length * sampleRate))];
-        foreach (var l in layers) RenderInto(l.Recipe, buffer, (int)(l.Offset * sampleRate), l.Gain, true, sampleRate);
+        RenderLayers(layers, buffer, true, sampleRate);
         Finish(buffer, peak, fadeEnds: false, sampleRate);
         return new AudioClip(name, buffer, sampleRate);
     }
@@ -42,6 +42,36 @@ public static class Synth
     /// <summary>Renders a sequence once, letting the last notes ring out.</summary>
     public static AudioClip RenderOnce(string name, Sequence sequence, int sampleRate = DefaultSampleRate, float peak = DefaultPeak)
         => Mix(name, sampleRate, peak, sequence.ToLayers().ToArray());
+
+    /// <summary>Renders many layers in a fixed number of groups side by side, then adds the groups
+    /// up in order, so the result does not depend on how the work was scheduled.</summary>
+    private static void RenderLayers(IReadOnlyList<SfxLayer> layers, float[] buffer, bool wrap, int sampleRate)
+    {
+        const int Groups = 8;
+        if (layers.Count < 2 * Groups)
+        {
+            for (int i = 0; i < layers.Count; i++) RenderLayer(layers[i], buffer, wrap, sampleRate);
+            return;
+        }
+        var parts = new float[Groups][];
+        Parallel.For(0, Groups, g =>
+        {
+            var part = new float[buffer.Length];
+            for (int i = g; i < layers.Count; i += Groups) RenderLayer(layers[i], part, wrap, sampleRate);
+            parts[g] = part;
+        });
+        for (int g = 0; g < Groups; g++)
+        {
+            var part = parts[g];
+            for (int i = 0; i < buffer.Length; i++) buffer[i] += part[i];
+        }
+    }
+
+    private static void RenderLayer(SfxLayer l, float[] buffer, bool wrap, int sampleRate)
+    {
+        float offset = wrap ? l.Offset : Math.Max(0f, l.Offset);
+        RenderInto(l.Recipe, buffer, (int)MathF.Floor(offset * sampleRate), l.Gain, wrap, sampleRate);
+    }
 
     /// <summary>Removes the DC offset, fades the ends of one-shots and scales to <paramref name="peak"/>.</summary>
     private static void Finish(float[] buffer, float peak, bool fadeEnds, int sampleRate)
@@ -85,75 +115,108 @@ public static class Synth
         if (dest.Length == 0 || total <= 0) return;
         if (!wrap && start >= dest.Length) return;
 
+        // Everything that moves slowly is updated every ControlRate samples.
+        const int ControlRate = 16;
+        float cdt = ControlRate * dt;
+
+        var wave = r.Wave;
+        float punch = r.Punch, curve = r.DecayCurve, volume = r.Volume * gain;
+        float repeat = r.RepeatTime, arpTime = r.ArpeggioTime, arpMul = r.ArpeggioMultiplier;
+        float vibDepth = r.VibratoDepth, vibSpeed = r.VibratoSpeed, tremDepth = r.TremoloDepth, tremSpeed = r.TremoloSpeed;
+        double minFreq = r.MinFrequency, deltaSlide = r.DeltaSlide, dutySweep = r.DutySweep;
+        bool whiteNoise = wave == Waveform.Noise && r.Frequency >= sr * 0.5f;
+
         var rng = new NoiseSource(r.Seed);
         double phase = 0;
         double freq = r.Frequency, slide = r.Slide, duty = r.Duty;
         bool arpDone = false;
         float repeatClock = 0f;
         float nPrev = rng.NextSigned(), nNext = rng.NextSigned(), nHold = nPrev;
+        double inc = 0;
+        float tremolo = 1f;
 
         var lp = new StateVariableFilter();
         var hp = new StateVariableFilter();
         float lpCut = r.LowPass, hpCut = r.HighPass;
         float lpK = 2f - 1.9f * Math.Clamp(r.LowPassResonance, 0f, 1f);
         bool lpOn = r.LowPass > 0f, hpOn = r.HighPass > 0f;
+        float lpSweep = MathF.Pow(2f, r.LowPassSweep * cdt), hpSweep = MathF.Pow(2f, r.HighPassSweep * cdt);
         if (lpOn) lp.Set(lpCut, lpK, sr);
         if (hpOn) hp.Set(hpCut, 1.414f, sr);
 
         var formants = r.Formants;
         StateVariableFilter[]? fBank = null;
+        float[]? fGain = null;
         float fk = 1f / Math.Max(0.5f, r.FormantQ);
         if (formants is { Length: > 0 })
         {
             fBank = new StateVariableFilter[formants.Length];
-            for (int i = 0; i < fBank.Length; i++) fBank[i].Set(formants[i], fk, sr);
+            fGain = new float[formants.Length];
+            for (int i = 0; i < fBank.Length; i++)
+            {
+                fBank[i].Set(formants[i], fk, sr);
+                fGain[i] = fk / (1 + i); // later peaks are weaker, as in a voice
+            }
         }
 
         bool phaserOn = r.PhaserOffset > 0f || r.PhaserSweep != 0f;
         float[]? phaser = phaserOn ? new float[2048] : null;
         int phaserPos = 0;
-        float phaserDelay = r.PhaserOffset * sr;
+        float phaserDelay = r.PhaserOffset * sr, phaserStep = r.PhaserSweep;
 
         float twoPi = MathF.PI * 2f;
         for (int n = 0; n < total; n++)
         {
             float t = n * dt;
 
-            // Repeat: start the pitch movement again.
-            if (r.RepeatTime > 0f)
+            if ((n % ControlRate) == 0)
             {
-                repeatClock += dt;
-                if (repeatClock >= r.RepeatTime)
+                // Repeat: start the pitch movement again.
+                if (repeat > 0f)
                 {
-                    repeatClock -= r.RepeatTime;
-                    freq = r.Frequency; slide = r.Slide; duty = r.Duty; arpDone = false;
+                    if (n > 0) repeatClock += cdt;
+                    if (repeatClock >= repeat)
+                    {
+                        repeatClock -= repeat;
+                        freq = r.Frequency; slide = r.Slide; duty = r.Duty; arpDone = false;
+                    }
                 }
+                float localT = repeat > 0f ? repeatClock : t;
+                if (!arpDone && arpTime > 0f && localT >= arpTime)
+                {
+                    freq *= arpMul;
+                    arpDone = true;
+                }
+                if (n > 0)
+                {
+                    slide += deltaSlide * cdt;
+                    if (slide != 0) freq *= Math.Exp(slide * cdt * 0.6931471805599453);
+                    if (freq < minFreq) freq = minFreq;
+                    if (dutySweep != 0) duty = Math.Clamp(duty + dutySweep * cdt, 0.02, 0.98);
+                    if (lpOn && lpSweep != 1f) { lpCut *= lpSweep; lp.Set(lpCut, lpK, sr); }
+                    if (hpOn && hpSweep != 1f) { hpCut *= hpSweep; hp.Set(hpCut, 1.414f, sr); }
+                    if (fBank != null && r.FormantSweep != 0f)
+                    {
+                        float fmul = MathF.Pow(2f, r.FormantSweep * t);
+                        for (int i = 0; i < fBank.Length; i++) fBank[i].Set(formants![i] * fmul, fk, sr);
+                    }
+                }
+                double f = freq;
+                if (vibDepth != 0f) f *= 1.0 + vibDepth * MathF.Sin(twoPi * vibSpeed * t);
+                inc = f / sr;
+                if (inc > 0.5) inc = 0.5;
+                if (tremDepth > 0f) tremolo = 1f - tremDepth * (0.5f + 0.5f * MathF.Sin(twoPi * tremSpeed * t));
             }
-            float localT = r.RepeatTime > 0f ? repeatClock : t;
-            if (!arpDone && r.ArpeggioTime > 0f && localT >= r.ArpeggioTime)
-            {
-                freq *= r.ArpeggioMultiplier;
-                arpDone = true;
-            }
-
-            slide += r.DeltaSlide * dt;
-            if (slide != 0) freq *= Math.Pow(2.0, slide * dt);
-            if (freq < r.MinFrequency) freq = r.MinFrequency;
-            duty = Math.Clamp(duty + r.DutySweep * dt, 0.02, 0.98);
-
-            double f = freq;
-            if (r.VibratoDepth != 0f) f *= 1.0 + r.VibratoDepth * Math.Sin(twoPi * r.VibratoSpeed * t);
-            double inc = f / sr;
-            if (inc > 0.5) inc = 0.5;
 
             // Oscillator.
             float s;
-            switch (r.Wave)
+            switch (wave)
             {
                 case Waveform.Square:
                     s = phase < duty ? 1f : -1f;
                     s += PolyBlep(phase, inc);
-                    s -= PolyBlep((phase - duty + 1.0) % 1.0, inc);
+                    double pd = phase - duty;
+                    s -= PolyBlep(pd < 0 ? pd + 1.0 : pd, inc);
                     break;
                 case Waveform.Saw:
                     s = (float)(2.0 * phase - 1.0) - PolyBlep(phase, inc);
@@ -179,25 +242,23 @@ public static class Synth
                 nPrev = nNext;
                 nNext = rng.NextSigned();
             }
-            // White noise regardless of pitch when the pitch is above the sample rate's reach.
-            if (r.Wave == Waveform.Noise && r.Frequency >= sr * 0.5f) nHold = rng.NextSigned();
+            if (whiteNoise) nHold = rng.NextSigned();
 
             // Envelope.
             float env;
             if (t < attack) env = t / attack;
-            else if (t < attack + sustain) env = 1f + r.Punch * (1f - (t - attack) / Math.Max(sustain, 1e-6f));
+            else if (t < attack + sustain) env = 1f + punch * (1f - (t - attack) / Math.Max(sustain, 1e-6f));
             else
             {
                 float x = 1f - (t - attack - sustain) / decay;
-                env = x <= 0f ? 0f : (r.DecayCurve == 1f ? x : MathF.Pow(x, r.DecayCurve));
+                env = x <= 0f ? 0f : curve == 1f ? x : curve == 2f ? x * x : curve == 3f ? x * x * x : MathF.Pow(x, curve);
             }
-            if (r.TremoloDepth > 0f) env *= 1f - r.TremoloDepth * (0.5f + 0.5f * MathF.Sin(twoPi * r.TremoloSpeed * t));
-            s *= env;
+            s *= env * tremolo;
 
             // Phaser.
             if (phaser != null)
             {
-                phaserDelay = Math.Clamp(phaserDelay + r.PhaserSweep * sr * dt, 0f, phaser.Length - 1);
+                phaserDelay = Math.Clamp(phaserDelay + phaserStep, 0f, phaser.Length - 1);
                 phaser[phaserPos] = s;
                 int d = (int)phaserDelay;
                 s -= phaser[(phaserPos - d + phaser.Length) % phaser.Length];
@@ -205,27 +266,12 @@ public static class Synth
             }
 
             // Filters.
-            if (lpOn)
-            {
-                if (r.LowPassSweep != 0f) { lpCut *= MathF.Pow(2f, r.LowPassSweep * dt); lp.Set(lpCut, lpK, sr); }
-                s = lp.Low(s);
-            }
-            if (hpOn)
-            {
-                if (r.HighPassSweep != 0f) { hpCut *= MathF.Pow(2f, r.HighPassSweep * dt); hp.Set(hpCut, 1.414f, sr); }
-                s = hp.High(s);
-            }
+            if (lpOn) s = lp.Low(s);
+            if (hpOn) s = hp.High(s);
             if (fBank != null)
             {
                 float sum = 0f;
-                bool sweep = r.FormantSweep != 0f && (n & 31) == 0;
-                float fmul = sweep ? MathF.Pow(2f, r.FormantSweep * t) : 1f;
-                for (int i = 0; i < fBank.Length; i++)
-                {
-                    if (sweep) fBank[i].Set(formants![i] * fmul, fk, sr);
-                    // Later peaks are weaker, as in a voice.
-                    sum += fBank[i].Band(s) * fk * (1f / (1 + i));
-                }
+                for (int i = 0; i < fBank.Length; i++) sum += fBank[i].Band(s) * fGain![i];
                 s = sum;
             }
 
@@ -240,7 +286,7 @@ public static class Synth
                 if (!wrap) continue;
                 idx = ((idx % dest.Length) + dest.Length) % dest.Length;
             }
-            dest[idx] += s * r.Volume * gain;
+            dest[idx] += s * volume;
         }
     }
 
