@@ -4,7 +4,7 @@ using PocketDash.Engine.Audio.Synth;
 using PocketDash.Game;
 using Xunit.Abstractions;
 
-namespace PocketDash.Game.Tests.Audio;
+namespace PocketDash.Game.Tests.Sounds; // not ".Audio": that would hide the engine's Audio class from the other game tests
 
 public class SoundRecipesTests
 {
