@@ -117,7 +117,8 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
-        _random = Scene.Services.TryGet<IRandom>();
+        // Effects draw from their own seeded source, so they never consume the gameplay random stream.
+        _random = null;
         ParticleSystemRunner.For(Scene).Register(this);
         if (PlayOnEnable) Play();
     }
