@@ -158,8 +158,8 @@ public class ParticleTests
             for (int i = 0; i < list.Length; i++) list[i] = e.Particles[i].Position;
             return list;
         }
-        Assert.Equal(Positions(3), Positions(3));
-        Assert.Equal(Positions(null), Positions(null)); // the emitter's own seeded generator
-        Assert.NotEqual(Positions(3), Positions(4));
+        // Effects use the emitter's own seeded generator, whatever the scene's random source.
+        Assert.Equal(Positions(3), Positions(4));
+        Assert.Equal(Positions(null), Positions(3));
     }
 }
