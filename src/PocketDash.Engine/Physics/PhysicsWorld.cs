@@ -153,12 +153,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         long h = PoseHashOf(c.Node);
         bool shapeChanged = c.ShapeVersion != c.SyncedShapeVersion;
-        if (h == c.PoseHash && !shapeChanged) return;
+        bool poseChanged = h != c.PoseHash;
+        if (!poseChanged && !shapeChanged) return;
         c.PoseHash = h;
         c.SyncedShapeVersion = c.ShapeVersion;
         c.ComputeShape(out c.Shape);
         _grid.Insert(c);
-        MarkForContacts(c, moved: true);
+        // A resized collider is checked like a new one; only a moved one pairs with static colliders.
+        MarkForContacts(c, moved: poseChanged);
         OnColliderMovedForBodies(c, shapeChanged);
     }
 
