@@ -17,8 +17,6 @@ public sealed class RaylibHost : IDisposable
 {
     public const string Title = "PocketDash";
 
-    private RenderTexture2D _target;
-    private bool _hasTarget;
     private int _appliedFrameRate = -1;
 
     private RaylibHost()
@@ -69,12 +67,21 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Escape);
     }
 
-    private int Loop(Scene scene, HostOptions options)
+    /// <summary>Gives the scene this host's services: the screen info, the pointer, the URL opener
+    /// (unless it has one) and the text measurer backed by the fonts drawn with.</summary>
+    public ScreenInfo Attach(Scene scene)
     {
         var screen = scene.Services.TryGet<ScreenInfo>();
         if (screen == null) { screen = new ScreenInfo(); scene.Services.Set(screen); }
         scene.Services.Set<IPointerInput>(Pointer);
         if (!scene.Services.Has<IUrlOpener>()) scene.Services.Set<IUrlOpener>(new XdgUrlOpener(scene.Log));
+        scene.Services.Set<ITextMeasurer>(Fonts);
+        return screen;
+    }
+
+    private int Loop(Scene scene, HostOptions options)
+    {
+        var screen = Attach(scene);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         options.OnStart?.Invoke(this);
 
@@ -117,20 +124,34 @@ public sealed class RaylibHost : IDisposable
     /// is given the whole window is saved there as PNG. False when the screenshot failed.</summary>
     public bool DrawFrame(Scene scene, PixelRect viewport, string? screenshotPath = null)
     {
-        EnsureTarget(viewport.Width, viewport.Height);
-        RL.BeginTextureMode(_target);
-        Renderer.Render(scene, viewport.Width, viewport.Height);
-        RL.EndTextureMode();
-
+        int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
-        var src = new Rectangle(0, 0, viewport.Width, -viewport.Height); // render targets are stored upside down
-        var dst = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0, Color.White);
+        // Draw straight into the letterboxed part of the window: a viewport, a matching 2D
+        // projection and a scissor (clears stay inside it too).
+        Rlgl.DrawRenderBatchActive();
+        SetPixelSpace(viewport.X, sh - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+        RL.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Renderer.ViewportOrigin = new Vector2(viewport.X, viewport.Y);
+        Renderer.ViewportScissor = true;
+        Renderer.Render(scene, viewport.Width, viewport.Height);
+        RL.EndScissorMode();
+        SetPixelSpace(0, 0, sw, sh);
         bool ok = true;
         if (screenshotPath != null) ok = SaveWindow(screenshotPath);
         RL.EndDrawing();
         return ok;
+    }
+
+    private static void SetPixelSpace(int x, int yFromBottom, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, yFromBottom, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>The window's current letterboxed viewport.</summary>
@@ -166,18 +187,8 @@ public sealed class RaylibHost : IDisposable
         RL.SetTargetFPS(fps > 0 ? fps : 0);
     }
 
-    private void EnsureTarget(int width, int height)
-    {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_hasTarget) RL.UnloadRenderTexture(_target);
-        _target = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _hasTarget = true;
-    }
-
     public void Dispose()
     {
-        if (_hasTarget) { RL.UnloadRenderTexture(_target); _hasTarget = false; }
         Renderer.Dispose();
         Fonts.Dispose();
         Textures.Dispose();

@@ -8,7 +8,7 @@ namespace PocketDash.Raylib.Rendering;
 /// <summary>The game's fonts: the system's sans (regular and bold) rasterised at a few sizes with
 /// the characters the game's texts use, or raylib's built-in font when none is found. Drawing and
 /// measuring go glyph by glyph, so they allocate nothing.</summary>
-public sealed unsafe class FontSet : IDisposable
+public sealed unsafe class FontSet : Engine.UI.ITextMeasurer, IDisposable
 {
     private static readonly int[] Sizes = [20, 40, 80];
     private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
@@ -58,6 +58,11 @@ public sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= pixelSize) return set[i];
         return set[^1];
     }
+
+    public const float LineFactor = 1.2f;
+
+    float Engine.UI.ITextMeasurer.MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text, fontSize, bold);
+    float Engine.UI.ITextMeasurer.LineHeight(float fontSize) => fontSize * LineFactor;
 
     /// <summary>Width in pixels of <paramref name="text"/> on one line.</summary>
     public float Measure(ReadOnlySpan<char> text, float size, bool bold)

@@ -42,12 +42,12 @@ internal sealed class MeshData
 /// rasteriser pays for every triangle.</summary>
 internal static class PrimitiveBuilder
 {
-    public const int Segments = 12;
+    public const int Segments = 8;
 
     public static MeshData Build(Engine.Rendering.PrimitiveKind kind) => kind switch
     {
         Engine.Rendering.PrimitiveKind.Cube => Cube(),
-        Engine.Rendering.PrimitiveKind.Sphere => Sphere(0.5f, Segments, 8),
+        Engine.Rendering.PrimitiveKind.Sphere => Sphere(0.5f, Segments, 6),
         Engine.Rendering.PrimitiveKind.Cylinder => Cylinder(),
         Engine.Rendering.PrimitiveKind.Capsule => Capsule(),
         Engine.Rendering.PrimitiveKind.Cone => Cone(),
@@ -116,8 +116,8 @@ internal static class PrimitiveBuilder
     {
         // Hemispheres of radius 0.5 on a 1-high side: 2 high in all. Rings split at the equator.
         var m = new MeshData();
-        SphereBand(m, 0.5f, Segments, 4, 0, MathF.PI / 2, 0.5f);
-        SphereBand(m, 0.5f, Segments, 4, MathF.PI / 2, MathF.PI, -0.5f);
+        SphereBand(m, 0.5f, Segments, 3, 0, MathF.PI / 2, 0.5f);
+        SphereBand(m, 0.5f, Segments, 3, MathF.PI / 2, MathF.PI, -0.5f);
         Side(m, 0.5f, 0.5f, -0.5f, 0.5f);
         return m;
     }

@@ -184,11 +184,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             // The gradient starts at the sky's top as if the frame went up to the zenith band.
             RL.DrawRectangleGradientV(0, 0, width, h, top, mid);
         }
+        // Below the horizon the clear colour (the fog's) shows; a short band blends into it.
         if (h < height)
         {
             int band = Math.Min(height - h, Math.Max(8, height / 12));
             RL.DrawRectangleGradientV(0, h, width, band, mid, ToRaylib(env.FogColor));
-            RL.DrawRectangle(0, h + band, width, height - h - band, ToRaylib(env.FogColor));
         }
     }
 
@@ -261,8 +261,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             stats.Instances++;
         }
 
+        // Opaque batches first with the ground planes last, so what stands on them hides their pixels
+        // before they are shaded; then the transparent ones.
         _drawOrder.Clear();
-        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent) _drawOrder.Add(_batches[i]);
+        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && _batches[i].Key.MeshId != (int)PrimitiveKind.Plane) _drawOrder.Add(_batches[i]);
+        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && _batches[i].Key.MeshId == (int)PrimitiveKind.Plane) _drawOrder.Add(_batches[i]);
         int opaque = _drawOrder.Count;
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && _batches[i].Key.Transparent) _drawOrder.Add(_batches[i]);
 

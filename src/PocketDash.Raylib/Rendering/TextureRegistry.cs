@@ -66,7 +66,7 @@ public sealed unsafe class TextureRegistry : IDisposable
             var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = RL.LoadTextureFromImage(image);
             RL.GenTextureMipmaps(ref texture);
-            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+            RL.SetTextureFilter(texture, TextureFilter.Bilinear); // nearest mip level: much cheaper than trilinear in software
             RL.SetTextureWrap(texture, TextureWrap.Repeat);
             return texture;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketDash.Engine;
+using PocketDash.Engine.Effects;
 using PocketDash.Engine.Rendering;
 
 namespace PocketDash.Raylib.Showcase;
@@ -12,9 +13,15 @@ public sealed class ShowcaseOptions
     /// <summary>Rows of buildings on each side (1: a single street front).</summary>
     public int BuildingRows { get; set; } = 1;
     public int Figures { get; set; } = 4;
+    /// <summary>Trees on each side of the street per block.</summary>
+    public int TreesPerBlock { get; set; } = 2;
+    /// <summary>Coins along the road per block.</summary>
+    public int CoinsPerBlock { get; set; } = 3;
     public int Seed { get; set; } = 7;
     /// <summary>Camera distance along the street at which the view starts.</summary>
     public float CameraZ { get; set; } = -6f;
+    /// <summary>Adds the sample run screen UI.</summary>
+    public bool Ui { get; set; } = true;
 }
 
 /// <summary>A street to look at: road and pavements, buildings, trees, lamp posts, traffic cones,
@@ -70,13 +77,17 @@ public static class ShowcaseScene
                     Box(scene, street, "Building", PrimitiveKind.Cube, new Vector3(x, h / 2, z0 + 5), new Vector3(w, h, d),
                         new Material(color) { Texture = "windows", TextureScale = new Vector2(MathF.Round(w / 2), MathF.Round(h / 2)) });
                 }
-                Tree(scene, street, new Vector3(side * 6.2f, 0, z0 + 2.5f), leafColors[random.Range(0, leafColors.Length)], random.Value > 0.5f);
-                Tree(scene, street, new Vector3(side * 6.2f, 0, z0 + 7.5f), leafColors[random.Range(0, leafColors.Length)], random.Value > 0.5f);
+                for (int t = 0; t < o.TreesPerBlock; t++)
+                {
+                    // Beyond two a side the extra trees stand in a second line behind the first.
+                    float tz = z0 + (t / 2 * 1.3f + (t % 2 == 0 ? 2.5f : 7.5f)) % 10f;
+                    Tree(scene, street, new Vector3(side * (6.2f + t / 2 % 2 * 0.9f), 0, tz), leafColors[random.Range(0, leafColors.Length)], random.Value > 0.5f);
+                }
                 Lamp(scene, street, new Vector3(side * 3.8f, 0, z0 + 5));
             }
             if (block % 2 == 1) TrafficCone(scene, street, new Vector3(random.Range(-2.5f, 2.5f), 0, z0 + random.Range(0f, 10f)));
-            for (int k = 0; k < 3; k++)
-                Coin(scene, street, new Vector3((block % 3 - 1) * 2f, 0.8f, z0 + 2 + k * 2.5f));
+            for (int k = 0; k < o.CoinsPerBlock; k++)
+                Coin(scene, street, new Vector3(((block + k / 3) % 3 - 1) * 2f, 0.8f, z0 + 2 + k % 3 * 2.5f + k / 3 * 0.8f));
         }
 
         // The stair block with its multiplier label, as at the end of a level.
@@ -88,7 +99,28 @@ public static class ShowcaseScene
 
         for (int i = 0; i < o.Figures; i++)
             Figure(scene, street, new Vector3((i % 3 - 1) * 2f, 0, 4f + i * 3.5f), buildingColors[i % buildingColors.Length], i * 0.7f);
+        Sparkles(scene, street, new Vector3(0, 1.2f, 14f));
+        if (o.Ui) ShowcaseUi.Build(scene);
         return scene;
+    }
+
+    private static void Sparkles(Scene scene, Node parent, Vector3 at)
+    {
+        var node = scene.CreateNode("ConfettiSprayFx", parent);
+        node.LocalPosition = at;
+        node.AddComponent(new ParticleEmitter
+        {
+            RatePerSecond = 60, Lifetime = (1.2f, 2f), Speed = (3f, 6f), SpreadAngle = 35f, Gravity = 6f,
+            StartSize = 0.22f, EndSize = 0.12f, Shape = ParticleShape.Cube, SpinSpeed = (90f, 360f),
+            Palette = [Color.Hex("#FF5A5A"), Color.Hex("#FFD34D"), Color.Hex("#4DB8FF"), Color.Hex("#7CFF6B")],
+        });
+        var glow = scene.CreateNode("Glow", parent);
+        glow.LocalPosition = at + new Vector3(-2.6f, 0.6f, 0);
+        glow.AddComponent(new ParticleEmitter
+        {
+            RatePerSecond = 25, Lifetime = (0.8f, 1.4f), Speed = (0.5f, 1.5f), SpreadAngle = 20f,
+            StartSize = 0.5f, EndSize = 0.05f, StartColor = new Color(1f, 0.9f, 0.4f, 0.9f), EndColor = new Color(1f, 0.5f, 0.1f, 0f),
+        });
     }
 
     private static Node Box(Scene scene, Node parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Material material)
