@@ -16,7 +16,7 @@ public sealed class RenderBench : IBench
 
     public static readonly ShowcaseOptions Street = new()
     {
-        Blocks = 16, BuildingRows = 3, TreesPerBlock = 10, CoinsPerBlock = 24, Figures = 20, CameraZ = -6f,
+        Blocks = 16, BuildingRows = 3, TreesPerBlock = 12, CoinsPerBlock = 30, Figures = 20, CameraZ = -6f,
     };
 
     public void Run(TextWriter output)
@@ -31,6 +31,7 @@ public sealed class RenderBench : IBench
         {
             RL.SetTargetFPS(0);
             var scene = ShowcaseScene.Build(Street);
+            host.Attach(scene);
             output.WriteLine($"render: 540x960, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}, renderer {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
             var modes = new (string Label, bool Instanced, bool InstanceColors)[]
             {

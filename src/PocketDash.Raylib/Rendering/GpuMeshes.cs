@@ -19,15 +19,19 @@ internal struct GpuMesh
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     public const int PrimitiveCount = 7;
-    private readonly GpuMesh[] _primitives = new GpuMesh[PrimitiveCount];
+    /// <summary>Ids of the far versions of the primitives: <c>FarBase + kind</c>.</summary>
+    public const int FarBase = PrimitiveCount;
+    /// <summary>Ids of generated meshes start here.</summary>
+    public const int GeneratedBase = 2 * PrimitiveCount;
+    private readonly GpuMesh[] _primitives = new GpuMesh[2 * PrimitiveCount];
     private readonly Dictionary<EngineMesh, int> _generatedIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<GpuMesh> _generated = new();
 
     public GpuMeshes()
     {
-        for (int i = 0; i < PrimitiveCount; i++)
+        for (int i = 0; i < 2 * PrimitiveCount; i++)
         {
-            var data = PrimitiveBuilder.Build((PrimitiveKind)i);
+            var data = PrimitiveBuilder.Build((PrimitiveKind)(i % PrimitiveCount), far: i >= FarBase);
             _primitives[i] = new GpuMesh { Mesh = Upload(data.Positions, data.Normals, data.TexCoords, null, data.Indices), Radius = data.BoundingRadius() };
         }
     }
@@ -45,15 +49,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 Raylib_cs.Raylib.UnloadMesh(g.Mesh);
                 _generated[slot] = UploadGenerated(mesh);
             }
-            return PrimitiveCount + slot;
+            return GeneratedBase + slot;
         }
         slot = _generated.Count;
         _generated.Add(UploadGenerated(mesh));
         _generatedIndex[mesh] = slot;
-        return PrimitiveCount + slot;
+        return GeneratedBase + slot;
     }
 
-    public GpuMesh ById(int id) => id < PrimitiveCount ? _primitives[id] : _generated[id - PrimitiveCount];
+    public GpuMesh ById(int id) => id < GeneratedBase ? _primitives[id] : _generated[id - GeneratedBase];
 
     private static GpuMesh UploadGenerated(EngineMesh mesh)
     {

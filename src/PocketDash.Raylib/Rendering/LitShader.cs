@@ -40,8 +40,9 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 r = mat3(m);
             // Inverse transpose of rotation * scale without an inverse: divide by the squared scales.
-            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
+            // Rotation and scale applied to the normal; exact for uniform scales and for axis-aligned
+            // normals (boxes, caps), close enough elsewhere, and cheaper per vertex than an inverse.
+            fragNormal = r * vertexNormal;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor * tint;

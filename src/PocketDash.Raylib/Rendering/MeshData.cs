@@ -43,17 +43,23 @@ internal sealed class MeshData
 internal static class PrimitiveBuilder
 {
     public const int Segments = 8;
+    /// <summary>Segments of the far versions, drawn where the detail no longer shows.</summary>
+    public const int FarSegments = 5;
 
-    public static MeshData Build(Engine.Rendering.PrimitiveKind kind) => kind switch
+    public static MeshData Build(Engine.Rendering.PrimitiveKind kind, bool far = false)
     {
-        Engine.Rendering.PrimitiveKind.Cube => Cube(),
-        Engine.Rendering.PrimitiveKind.Sphere => Sphere(0.5f, Segments, 6),
-        Engine.Rendering.PrimitiveKind.Cylinder => Cylinder(),
-        Engine.Rendering.PrimitiveKind.Capsule => Capsule(),
-        Engine.Rendering.PrimitiveKind.Cone => Cone(),
-        Engine.Rendering.PrimitiveKind.Plane => Plane(),
-        _ => Quad(),
-    };
+        int seg = far ? FarSegments : Segments;
+        return kind switch
+        {
+            Engine.Rendering.PrimitiveKind.Cube => Cube(),
+            Engine.Rendering.PrimitiveKind.Sphere => Sphere(0.5f, seg, far ? 4 : 6),
+            Engine.Rendering.PrimitiveKind.Cylinder => Cylinder(seg),
+            Engine.Rendering.PrimitiveKind.Capsule => Capsule(seg, far ? 2 : 3),
+            Engine.Rendering.PrimitiveKind.Cone => Cone(seg),
+            Engine.Rendering.PrimitiveKind.Plane => Plane(),
+            _ => Quad(),
+        };
+    }
 
     public static MeshData Cube()
     {
@@ -103,40 +109,40 @@ internal static class PrimitiveBuilder
         return m;
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int seg)
     {
         var m = new MeshData();
-        Side(m, 0.5f, 0.5f, -1f, 1f);
-        Cap(m, 0.5f, 1f, true);
-        Cap(m, 0.5f, -1f, false);
+        Side(m, 0.5f, 0.5f, -1f, 1f, seg);
+        Cap(m, 0.5f, 1f, true, seg);
+        Cap(m, 0.5f, -1f, false, seg);
         return m;
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(int seg, int rings)
     {
         // Hemispheres of radius 0.5 on a 1-high side: 2 high in all. Rings split at the equator.
         var m = new MeshData();
-        SphereBand(m, 0.5f, Segments, 3, 0, MathF.PI / 2, 0.5f);
-        SphereBand(m, 0.5f, Segments, 3, MathF.PI / 2, MathF.PI, -0.5f);
-        Side(m, 0.5f, 0.5f, -0.5f, 0.5f);
+        SphereBand(m, 0.5f, seg, rings, 0, MathF.PI / 2, 0.5f);
+        SphereBand(m, 0.5f, seg, rings, MathF.PI / 2, MathF.PI, -0.5f);
+        Side(m, 0.5f, 0.5f, -0.5f, 0.5f, seg);
         return m;
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int seg)
     {
         var m = new MeshData();
         float h = 1f, r = 0.5f;
         float slope = r / h;
-        for (int k = 0; k < Segments; k++)
+        for (int k = 0; k < seg; k++)
         {
-            float t0 = 2 * MathF.PI * k / Segments, t1 = 2 * MathF.PI * (k + 1) / Segments, tm = (t0 + t1) * 0.5f;
+            float t0 = 2 * MathF.PI * k / seg, t1 = 2 * MathF.PI * (k + 1) / seg, tm = (t0 + t1) * 0.5f;
             Vector3 N(float t) => Vector3.Normalize(new Vector3(MathF.Cos(t), slope, MathF.Sin(t)));
-            int a = m.Vertex(new(r * MathF.Cos(t0), -0.5f, r * MathF.Sin(t0)), N(t0), new((float)k / Segments, 1));
-            int b = m.Vertex(new(r * MathF.Cos(t1), -0.5f, r * MathF.Sin(t1)), N(t1), new((float)(k + 1) / Segments, 1));
-            int c = m.Vertex(new(0, 0.5f, 0), N(tm), new((k + 0.5f) / Segments, 0));
+            int a = m.Vertex(new(r * MathF.Cos(t0), -0.5f, r * MathF.Sin(t0)), N(t0), new((float)k / seg, 1));
+            int b = m.Vertex(new(r * MathF.Cos(t1), -0.5f, r * MathF.Sin(t1)), N(t1), new((float)(k + 1) / seg, 1));
+            int c = m.Vertex(new(0, 0.5f, 0), N(tm), new((k + 0.5f) / seg, 0));
             m.TriangleFacing(a, b, c);
         }
-        Cap(m, r, -0.5f, false);
+        Cap(m, r, -0.5f, false, seg);
         return m;
     }
 
@@ -166,17 +172,17 @@ internal static class PrimitiveBuilder
         return m;
     }
 
-    private static void Side(MeshData m, float rBottom, float rTop, float yBottom, float yTop)
+    private static void Side(MeshData m, float rBottom, float rTop, float yBottom, float yTop, int seg)
     {
         int start = m.Positions.Count;
-        for (int k = 0; k <= Segments; k++)
+        for (int k = 0; k <= seg; k++)
         {
-            float t = 2 * MathF.PI * k / Segments;
+            float t = 2 * MathF.PI * k / seg;
             var n = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
-            m.Vertex(new Vector3(n.X * rBottom, yBottom, n.Z * rBottom), n, new((float)k / Segments, 1));
-            m.Vertex(new Vector3(n.X * rTop, yTop, n.Z * rTop), n, new((float)k / Segments, 0));
+            m.Vertex(new Vector3(n.X * rBottom, yBottom, n.Z * rBottom), n, new((float)k / seg, 1));
+            m.Vertex(new Vector3(n.X * rTop, yTop, n.Z * rTop), n, new((float)k / seg, 0));
         }
-        for (int k = 0; k < Segments; k++)
+        for (int k = 0; k < seg; k++)
         {
             int a = start + 2 * k, b = a + 1, c = a + 2, d = a + 3;
             m.TriangleFacing(a, c, b);
@@ -184,16 +190,16 @@ internal static class PrimitiveBuilder
         }
     }
 
-    private static void Cap(MeshData m, float r, float y, bool up)
+    private static void Cap(MeshData m, float r, float y, bool up, int seg)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
         int centre = m.Vertex(new(0, y, 0), n, new(0.5f, 0.5f));
         int start = m.Positions.Count;
-        for (int k = 0; k <= Segments; k++)
+        for (int k = 0; k <= seg; k++)
         {
-            float t = 2 * MathF.PI * k / Segments;
+            float t = 2 * MathF.PI * k / seg;
             m.Vertex(new(r * MathF.Cos(t), y, r * MathF.Sin(t)), n, new(0.5f + 0.5f * MathF.Cos(t), 0.5f + 0.5f * MathF.Sin(t)));
         }
-        for (int k = 0; k < Segments; k++) m.TriangleFacing(centre, start + k, start + k + 1);
+        for (int k = 0; k < seg; k++) m.TriangleFacing(centre, start + k, start + k + 1);
     }
 }

@@ -240,12 +240,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            if (!Visible(view, item)) { stats.Culled++; continue; }
+            if (!Visible(view, item, out float distance)) { stats.Culled++; continue; }
             var m = item.Material;
             var color = m.Color;
             if (color.A <= 0.001f) continue;
             bool transparent = color.A < 0.999f;
-            var key = new BatchKey(item.MeshId, m.Texture, m.TextureOffset, m.TextureScale, m.Unlit, m.Emission, transparent,
+            int meshId = DetailFor(item.MeshId, distance);
+            var key = new BatchKey(meshId, m.Texture, m.TextureOffset, m.TextureScale, m.Unlit, m.Emission, transparent,
                 InstanceColors ? 0u : Pack(color));
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
@@ -264,8 +265,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // Opaque batches first with the ground planes last, so what stands on them hides their pixels
         // before they are shaded; then the transparent ones.
         _drawOrder.Clear();
-        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && _batches[i].Key.MeshId != (int)PrimitiveKind.Plane) _drawOrder.Add(_batches[i]);
-        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && _batches[i].Key.MeshId == (int)PrimitiveKind.Plane) _drawOrder.Add(_batches[i]);
+        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && !IsPlane(_batches[i].Key.MeshId)) _drawOrder.Add(_batches[i]);
+        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && IsPlane(_batches[i].Key.MeshId)) _drawOrder.Add(_batches[i]);
         int opaque = _drawOrder.Count;
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && _batches[i].Key.Transparent) _drawOrder.Add(_batches[i]);
 
@@ -297,12 +298,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 ref var item = ref _items[i];
                 var m = item.Material;
                 if (m.Color.A <= 0.001f || (m.Color.A < 0.999f) != (pass == 1)) continue;
-                if (!Visible(view, item)) { if (pass == 0) stats.Culled++; continue; }
+                if (!Visible(view, item, out float distance)) { if (pass == 0) stats.Culled++; continue; }
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _whiteTexture;
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
                 _single.SetSurface(m.Emission, m.Unlit, m.TextureOffset, m.TextureScale);
-                SetCulling(item.MeshId);
-                RL.DrawMesh(_meshes.ById(item.MeshId).Mesh, _material, Matrix4x4.Transpose(item.World));
+                int meshId = DetailFor(item.MeshId, distance);
+                SetCulling(meshId);
+                RL.DrawMesh(_meshes.ById(meshId).Mesh, _material, Matrix4x4.Transpose(item.World));
                 stats.DrawCalls++;
                 stats.Instances++;
             }
@@ -310,14 +312,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    private static bool IsPlane(int meshId) => meshId < GpuMeshes.GeneratedBase && meshId % GpuMeshes.PrimitiveCount == (int)PrimitiveKind.Plane;
+
+    private int DetailFor(int meshId, float distance)
+        => meshId < GpuMeshes.PrimitiveCount && distance > FarDetailDistance ? meshId + GpuMeshes.FarBase : meshId;
+
     private static void SetCulling(int meshId)
     {
         // Generated meshes may wind either way: draw them two-sided.
-        if (meshId >= GpuMeshes.PrimitiveCount) Rlgl.DisableBackfaceCulling();
+        if (meshId >= GpuMeshes.GeneratedBase) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
     }
 
-    private bool Visible(in SceneView view, in Item item)
+    /// <summary>Beyond this distance (in units of the object's size) rounded primitives are drawn with fewer segments.</summary>
+    public float FarDetailDistance { get; set; } = 20f;
+
+    private bool Visible(in SceneView view, in Item item, out float distance)
     {
         var gpu = _meshes.ById(item.MeshId);
         var w = item.World;
@@ -326,7 +336,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         var centre = Vector3.Transform(gpu.Centre, w);
-        return view.SphereVisible(centre, gpu.Radius * scale);
+        float radius = gpu.Radius * scale;
+        // Distance measured against size, so a big sphere keeps its detail further out.
+        distance = Vector3.Distance(centre, view.Eye) / MathF.Max(1f, radius);
+        return view.SphereVisible(centre, radius);
     }
 
     private int DrawLabels(int width, int height)
