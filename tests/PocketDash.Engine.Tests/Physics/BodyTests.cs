@@ -22,6 +22,34 @@ public class BodyTests
         Assert.InRange(bill.GetComponent<BoxCollider>()!.Bounds.Min.Y, -0.03f, 0.05f);
     }
 
+    [Theory]
+    [InlineData("box", 0.25f)]
+    [InlineData("sphere", 0.3f)]
+    [InlineData("capsule", 0.2f)]   // lying on its side
+    [InlineData("scaled", 0.5f)]    // unit box scaled to height 1
+    public void SimulatedShapesMatchTheColliders(string kind, float restHeight)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var n = f.Scene.CreateNode(kind);
+        n.Position = new Vector3(0, 2, 0);
+        switch (kind)
+        {
+            case "box": n.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1); break;
+            case "sphere": n.AddComponent<SphereCollider>().Radius = 0.3f; break;
+            case "capsule":
+                n.EulerAngles = new Vector3(0, 0, 90);
+                var c = n.AddComponent<CapsuleCollider>();
+                c.Radius = 0.2f; c.Height = 1.5f;
+                break;
+            case "scaled": n.LocalScale = new Vector3(2, 1, 2); n.AddComponent<BoxCollider>(); break;
+        }
+        n.AddComponent<Rigidbody>();
+        f.StepSeconds(3f);
+        Assert.Equal(restHeight, n.Position.Y, 1);
+        Assert.InRange(n.GetComponent<Collider>()!.Bounds.Min.Y, -0.03f, 0.03f);
+    }
+
     [Fact]
     public void KinematicBodyFollowsItsNode()
     {
