@@ -51,7 +51,7 @@ public static partial class ModuleCatalog
     // The slide ramp.
     private static ModuleBuilder M9() => new ModuleBuilder(9).Roads(0, 15, 30, 45, 60).Street(0, 75, 9)
         .SlideRamp(0, 22)
-        .Group(3, 8, 3).Group(-3.5f, 18, 2).Group(4.2f, 26, 2).Group(0, 38, 4).Group(-2.5f, 52, 3).Group(2.5f, 62, 3);
+        .Group(3, 8, 3).Group(-3.8f, 18, 2).Group(4.2f, 26, 2).Group(0, 38, 4).Group(-2.5f, 52, 3).Group(2.5f, 62, 3);
 
     // A falling path between a puddle and a speed pad.
     private static ModuleBuilder M10() => new ModuleBuilder(10).Roads(0, 15).Falling(30).Roads(45, 60).Street(0, 75, 10)

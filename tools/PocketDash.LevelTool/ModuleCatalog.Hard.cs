@@ -61,7 +61,7 @@ public static partial class ModuleCatalog
     // Bouncing spheres, a bridge, a sphere in the middle lane, a wall.
     private static ModuleBuilder M35() => new ModuleBuilder(35).Roads(0, 15, 30).Bridge(45).Roads(60, 75).Street(0, 90, 35)
         .Obstacle(MobileSphere, -3, 15).Obstacle(MobileSphere, 3, 26).Obstacle(MobileSphere, 0, 70).Wall(-3, 82)
-        .Group(2.5f, 5, 3).Group(-3, 20, 2).Group(-3, 32, 3).Group(0, 38, 2).Group(0, 50, 2).Group(3, 60, 3)
+        .Group(2.5f, 5, 3).Group(-3, 20, 2).Group(-3, 32, 3).Group(0, 38, 2).Group(0, 50, 2).Group(3, 62, 3)
         .Group(3.5f, 76, 2).Group(2.5f, 86, 2);
 
     // A narrow gate between a wall and a sphere, a barrier, a hole, a hammer, a saw.
@@ -93,6 +93,6 @@ public static partial class ModuleCatalog
     private static ModuleBuilder M40() => new ModuleBuilder(40).Roads(0, 15).Crossing(30).Bridge(45).Roads(60, 75).Street(0, 90, 40)
         .Wall(-4, 14).Obstacle(ImmobileSphere, 4, 14).Obstacle(DualPendulums, 0, 28)
         .Obstacle(RollingSpikeCylinder, 3, 68).Obstacle(Axe, -2, 80)
-        .Group(0.5f, 5, 3).Group(0.5f, 19, 2).Group(-3, 34, 3).Group(3, 36, 2).Group(0, 52, 2).Group(-3, 60, 3)
+        .Group(0.5f, 5, 3).Group(0.5f, 19, 2).Group(-3, 34, 3).Group(3, 36, 2).Group(0, 52, 2).Group(-3, 62, 3)
         .Group(3.5f, 76, 2).Group(3, 86, 2);
 }
