@@ -8,7 +8,7 @@ public class LevelFileTests
     private static readonly float StartEnd = TrackRules.TrackEnd(ShippedData.Module(ShippedData.Start).Objects);
 
     private static IReadOnlyList<ObjectSave>? Shipped(int id)
-        => File.Exists(ShippedData.PathOf(ShippedData.ModuleResource(id))) ? ShippedData.Module(id).Objects : null;
+        => ShippedData.Ships(ShippedData.ModuleResource(id)) ? ShippedData.Module(id).Objects : null;
 
     private static float Length(int level)
     {

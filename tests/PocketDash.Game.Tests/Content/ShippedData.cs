@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using PocketDash.Engine;
 using PocketDash.Game;
 
 namespace PocketDash.Game.Tests.Content;
@@ -11,7 +12,8 @@ public sealed class ModuleFile
     public required List<ObjectSave> Characters { get; init; }
 }
 
-/// <summary>The level and module files as the game ships them, read from the test output folder.</summary>
+/// <summary>The level and module files as the game ships them, read by name from the test output
+/// folder through the game's own resource reader.</summary>
 public static class ShippedData
 {
     public const int LevelCount = 20;
@@ -21,8 +23,14 @@ public static class ShippedData
 
     private static readonly ConcurrentDictionary<string, ModuleFile> Modules = new();
 
-    public static string Root => Path.Combine(AppContext.BaseDirectory, "Resources");
+    private static readonly FolderTextResources Reader = new(NullLog.Instance);
+
+    public static string Root => Reader.Root;
     public static string PathOf(string resource) => Path.Combine(Root, resource + ".json");
+
+    /// <summary>The resource's text as the game reads it, or null when it does not ship.</summary>
+    public static string? Text(string resource) => Reader.Load(resource);
+    public static bool Ships(string resource) => Reader.Locate(resource) != null;
     public static string ModuleResource(int id) => "Stages/Module " + id;
     public static string LevelResource(int level) => "Maps/Level " + level;
 
@@ -47,7 +55,7 @@ public static class ShippedData
 
     public static ModuleFile Module(string resource) => Modules.GetOrAdd(resource, r =>
     {
-        var saving = ModuleSaving.FromJson(File.ReadAllText(PathOf(r)));
+        var saving = ModuleSaving.FromJson(Text(r) ?? throw new FileNotFoundException($"{r}: missing under {Root}"));
         return new ModuleFile
         {
             Resource = r,
@@ -59,5 +67,5 @@ public static class ShippedData
     public static ModuleFile Module(int id) => Module(ModuleResource(id));
 
     public static List<Module> Level(int level)
-        => MapSaving.FromJson(File.ReadAllText(PathOf(LevelResource(level)))).ListModule.ConvertAll(Game.Module.FromJson);
+        => MapSaving.FromJson(Text(LevelResource(level)) ?? throw new FileNotFoundException($"{LevelResource(level)}: missing under {Root}")).ListModule.ConvertAll(Game.Module.FromJson);
 }

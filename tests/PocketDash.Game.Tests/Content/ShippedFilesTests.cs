@@ -16,9 +16,8 @@ public class ShippedFilesTests
     [MemberData(nameof(ShippedData.AllResourceNames), MemberType = typeof(ShippedData))]
     public void RequiredResourceShipsAndEveryEntryParses(string resource)
     {
-        string path = ShippedData.PathOf(resource);
-        Assert.True(File.Exists(path), $"{resource}: missing (looked for {path})");
-        string json = File.ReadAllText(path);
+        string? json = ShippedData.Text(resource);
+        Assert.True(json != null, $"{resource}: missing (looked for {ShippedData.PathOf(resource)})");
         var problems = new List<string>();
         if (resource.StartsWith("Maps/", StringComparison.Ordinal))
         {
