@@ -1,10 +1,73 @@
+using System.Globalization;
+using PocketDash.Engine;
+
 namespace PocketDash.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("PocketDash");
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine("error: " + parsed.Error);
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+    }
+
+    /// <summary>Runs the scene without a window for the asked frames or seconds and prints a summary.</summary>
+    public static int RunHeadless(LaunchOptions options)
+    {
+        var paths = DataPaths.Resolve(options.DataDir);
+        using var log = new FileLog(paths.Root);
+        using var settings = new SqliteSettingsStore(paths.Root, log);
+        var scene = new Scene(log) { Name = "Headless" };
+        var host = new HeadlessHost(scene, HeadlessHost.DefaultFrameTime, options.Seed ?? 0)
+            .With(paths)
+            .With<ILog>(log)
+            .With<ISettingsStore>(settings)
+            .With<ITextResources>(new FolderTextResources(log))
+            .With<IClock>(new SystemClock());
+
+        if (options.Frames is int frames) host.RunFrames(frames);
+        else host.RunSeconds(options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds);
+
+        string summary = string.Format(CultureInfo.InvariantCulture,
+            "headless run: {0} frames, {1:0.###} s simulated, {2} errors", host.FramesStepped, host.SimulatedSeconds, scene.ErrorCount);
+        Console.Out.WriteLine(summary);
+        if (options.ReportPath != null && !WriteReport(options.ReportPath, host, scene, log)) return 1;
+        return scene.ErrorCount == 0 ? 0 : 1;
+    }
+
+    private static bool WriteReport(string path, HeadlessHost host, Scene scene, ILog log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, string.Format(CultureInfo.InvariantCulture,
+                "{{\"frames\":{0},\"simulatedSeconds\":{1:0.######},\"errors\":{2}}}\n", host.FramesStepped, host.SimulatedSeconds, scene.ErrorCount));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot write the report '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Opens the game window.</summary>
+    public static int RunWindowed(LaunchOptions options)
+    {
+        Console.Out.WriteLine("PocketDash: the window mode comes with the desktop host; use --headless for now.");
         return 0;
     }
 }

@@ -20,7 +20,17 @@ public sealed class DelayedCalls
 
     internal DelayedCalls(Scene scene) => _scene = scene;
 
-    public int Count => _entries.Count + _pending.Count;
+    /// <summary>Calls still pending.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _entries) if (e.Owner != null) n++;
+            foreach (var e in _pending) if (e.Owner != null) n++;
+            return n;
+        }
+    }
 
     internal void Add(Component owner, string name, float delay, float rate)
     {

@@ -6,8 +6,10 @@ namespace PocketDash.Engine;
 /// </summary>
 public sealed class GameTime
 {
-    /// <summary>Scaled time of the current frame, in seconds.</summary>
-    public float DeltaTime { get; private set; }
+    private float _deltaTime;
+
+    /// <summary>Scaled time of the current frame, in seconds; inside a fixed step, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
     /// <summary>Real time of the current frame (after the cap), in seconds.</summary>
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Global time scale: 1 is normal speed, 0 pauses game time.</summary>
@@ -27,16 +29,37 @@ public sealed class GameTime
 
     internal double FixedAccumulator;
 
+    /// <summary>True while the scene runs its fixed steps (FixedUpdate and physics).</summary>
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>True between the start and the end of a scene step.</summary>
+    internal bool InFrame { get; private set; }
+
+    /// <summary>The frame that work done now belongs to: the current frame while stepping, the last
+    /// finished one between frames. A routine never resumes in the frame it yielded in.</summary>
+    internal int FrameStamp => InFrame ? FrameCount : FrameCount - 1;
+
+    /// <summary>Fixed steps the accumulated time asks for this frame, bounded so a long frame never spirals.</summary>
+    internal int FixedStepBudget
+    {
+        get
+        {
+            if (!(FixedDeltaTime > 0f)) return 0;
+            return (int)Math.Min(64.0, Math.Ceiling(FixedAccumulator / FixedDeltaTime) + 1);
+        }
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
         UnscaledDeltaTime = realDelta;
         float scale = TimeScale < 0f ? 0f : TimeScale;
-        DeltaTime = realDelta * scale;
-        Time += DeltaTime;
+        _deltaTime = realDelta * scale;
+        Time += _deltaTime;
         UnscaledTime += realDelta;
-        FixedAccumulator += DeltaTime;
+        FixedAccumulator += _deltaTime;
+        InFrame = true;
     }
 
     internal bool TryTakeFixedStep()
@@ -50,5 +73,9 @@ public sealed class GameTime
         return true;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        InFrame = false;
+        FrameCount++;
+    }
 }

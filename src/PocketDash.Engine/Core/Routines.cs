@@ -55,14 +55,27 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(Scene scene) => _scene = scene;
 
-    public int Count => _active.Count + _added.Count;
+    /// <summary>Routines still running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _active.Count; i++) if (_active[i].IsRunning) n++;
+            for (int i = 0; i < _added.Count; i++) if (_added[i].IsRunning) n++;
+            return n;
+        }
+    }
 
     public Routine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!owner.IsActiveAndEnabled && !owner.NodeOrNull!.ActiveInHierarchy)
-            throw new InvalidOperationException($"routine started on inactive node '{owner.NodeOrNull?.Name}'");
-        var r = new Routine { Owner = owner, IsRunning = true, StartedFrame = _scene.Time.FrameCount };
+        if (owner.IsDestroyed || owner.NodeOrNull?.ActiveInHierarchy != true)
+        {
+            _scene.Log.Warn($"routine of {owner.GetType().Name} not started: '{owner.NodeOrNull?.Name}' is inactive");
+            return new Routine();
+        }
+        var r = new Routine { Owner = owner, IsRunning = true, StartedFrame = _scene.Time.FrameStamp };
         r.Stack.Add(routine);
         // Runs at once up to its first wait.
         if (Advance(r)) (_running ? _added : _active).Add(r);
@@ -91,12 +104,12 @@ public sealed class RoutineRunner
     internal void Tick()
     {
         _running = true;
-        int frame = _scene.Time.FrameCount;
+        int frame = _scene.Time.FrameStamp;
         for (int i = 0; i < _active.Count; i++)
         {
             var r = _active[i];
             if (!r.IsRunning) continue;
-            if (r.Kind == 0 && r.StartedFrame == frame) continue; // yielded this very frame
+            if (r.StartedFrame == frame) continue; // yielded this very frame
             if (!Ready(r)) continue;
             Advance(r);
         }
@@ -146,7 +159,7 @@ public sealed class RoutineRunner
                 continue;
             }
             var y = top.Current;
-            r.StartedFrame = _scene.Time.FrameCount;
+            r.StartedFrame = _scene.Time.FrameStamp;
             switch (y)
             {
                 case null:

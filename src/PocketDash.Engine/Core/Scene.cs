@@ -182,7 +182,8 @@ public sealed class Scene
     /// <item>The clock advances by the real frame time (capped), scaled by the time scale.</item>
     /// <item>Start runs on components enabled since the last frame (once per component).</item>
     /// <item>Fixed steps, as many as the scaled time allows: FixedUpdate on components, then each
-    /// fixed-step system (physics, which raises trigger and contact callbacks).</item>
+    /// fixed-step system (physics, which raises trigger and contact callbacks). Inside them
+    /// <see cref="GameTime.DeltaTime"/> reads the fixed step.</item>
     /// <item>Update on every enabled component on an active node.</item>
     /// <item>Routines resume whose waits are over; delayed calls that are due run.</item>
     /// <item>Frame systems in order: tweens, animation (with clip events), effects.</item>
@@ -195,19 +196,27 @@ public sealed class Scene
         Time.BeginFrame(realDeltaSeconds);
         RunStarts();
 
-        int guard = 0;
-        while (Time.TryTakeFixedStep())
+        int budget = Time.FixedStepBudget;
+        Time.InFixedStep = true;
+        try
         {
-            float dt = Time.FixedDeltaTime;
-            int n = _behaviours.Count;
-            for (int i = 0; i < n; i++)
+            while (budget-- > 0 && Time.TryTakeFixedStep())
             {
-                var c = _behaviours[i];
-                if (c.EnabledCalled && c.Started && HasFixed(c)) SafeCall(c, static x => x.FixedUpdate());
+                float dt = Time.FixedDeltaTime;
+                int n = _behaviours.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var c = _behaviours[i];
+                    if (c.EnabledCalled && c.Started && HasFixed(c)) SafeCall(c, static x => x.FixedUpdate());
+                }
+                for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].FixedStep(dt);
             }
-            for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].FixedStep(dt);
-            if (++guard >= 8) { Time.FixedAccumulator = 0; break; } // never spiral
         }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+        if (budget < 0 && Time.FixedAccumulator >= Time.FixedDeltaTime) Time.FixedAccumulator = 0; // never spiral
 
         int count = _behaviours.Count;
         for (int i = 0; i < count; i++)

@@ -64,7 +64,10 @@ public sealed class SeededRandom : IRandom
         // 24 random bits over [0, 2^24] inclusive, so both bounds can come out.
         double u = (Next() >> 40) / (double)(1UL << 24);
         if ((Next() & 0xFFFFFF) == 0) u = 1.0;
-        return (float)(minInclusive + (maxInclusive - minInclusive) * u);
+        float v = (float)(minInclusive + ((double)maxInclusive - minInclusive) * u);
+        // Rounding to float must not step outside the bounds.
+        if (minInclusive <= maxInclusive) return v < minInclusive ? minInclusive : v > maxInclusive ? maxInclusive : v;
+        return v;
     }
 
     public float Value => Range(0f, 1f);
