@@ -70,6 +70,12 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     /// <summary>When the host application is paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>When a trigger starts overlapping a collider of this node (this node's collider or the other one).</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>When a trigger stops overlapping a collider of this node.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>When this node's character controller touches a solid collider while moving.</summary>
+    protected internal virtual void OnControllerColliderHit(Physics.ControllerColliderHit hit) { }
 
     // ------------------------------------------------------------------ routines and delayed calls
 

@@ -1,0 +1,590 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JHingeJoint = Jitter2.Dynamics.Constraints.HingeJoint;
+using JWorld = Jitter2.World;
+
+namespace PocketDash.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private JWorld? _jitter;
+    private readonly List<Rigidbody> _bodies = new(64);
+    private readonly List<Joint> _joints = new(64);
+    private readonly List<Joint> _pendingJoints = new(16);
+    private readonly List<Rigidbody> _dirtyBodies = new(16);
+    private readonly List<Collider> _colliderScratch = new(32);
+    private readonly List<Rigidbody> _written = new(64);
+    private bool _bodiesOrderDirty;
+    private int _nextGroup = 1;
+
+    /// <summary>Rigid bodies currently simulated.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>A fresh non-zero collision group.</summary>
+    public int NewCollisionGroup() => _nextGroup++;
+
+    private JWorld Jitter
+    {
+        get
+        {
+            if (_jitter != null) return _jitter;
+            var w = new JWorld();
+            w.BroadPhaseFilter = new GroupFilter(this);
+            w.SubstepCount = 2;
+            _jitter = w;
+            // Floors and walls exist for the bodies from now on.
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (NeedsStatic(c)) CreateStatic(c);
+            }
+            return w;
+        }
+    }
+
+    private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    private static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    private static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    private static Quaternion Q(JQuaternion q) => Quaternion.Normalize(new Quaternion(q.X, q.Y, q.Z, q.W));
+    private static JBody BodyOf(Rigidbody rb) => (JBody)rb.Body!;
+
+    private static bool NeedsStatic(Collider c) => !c.IsTrigger && c is not CharacterController && c.AttachedBody == null && c.Index >= 0;
+
+    private Rigidbody? FindBody(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var comps = n.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.InBodyList && rb.World == this) return rb;
+        }
+        return null;
+    }
+
+    // ------------------------------------------------------------------ colliders
+
+    private void OnColliderAddedToBodies(Collider c)
+    {
+        if (c is CharacterController) return;
+        var rb = FindBody(c.Node);
+        c.AttachedBody = rb;
+        if (rb != null)
+        {
+            rb.Colliders.Add(c);
+            if (!c.IsTrigger) MarkShapesDirty(rb);
+        }
+        else if (_jitter != null && NeedsStatic(c)) CreateStatic(c);
+    }
+
+    private void OnColliderRemovedFromBodies(Collider c)
+    {
+        RemoveStatic(c);
+        var rb = c.AttachedBody;
+        if (rb != null)
+        {
+            rb.Colliders.Remove(c);
+            if (!c.IsTrigger) MarkShapesDirty(rb);
+            c.AttachedBody = null;
+        }
+    }
+
+    private void OnColliderMovedForBodies(Collider c, bool shapeChanged)
+    {
+        if (c.JitterStatic is JBody sb)
+        {
+            if (shapeChanged) { RemoveStatic(c); CreateStatic(c); }
+            else
+            {
+                sb.Position = J(c.Shape.Center);
+                sb.Orientation = J(c.Shape.Rotation);
+            }
+        }
+        else if (shapeChanged && c.AttachedBody != null && !c.IsTrigger) MarkShapesDirty(c.AttachedBody);
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        var w = Jitter;
+        var body = w.CreateRigidBody();
+        body.Tag = c;
+        body.AddShape(MakeShape(in c.Shape), MassInertiaUpdateMode.Preserve);
+        body.Position = J(c.Shape.Center);
+        body.Orientation = J(c.Shape.Rotation);
+        body.MotionType = MotionType.Static;
+        c.JitterStatic = body;
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        if (c.JitterStatic is JBody sb && _jitter != null) _jitter.Remove(sb);
+        c.JitterStatic = null;
+    }
+
+    private static RigidBodyShape MakeShape(in WorldShape s)
+    {
+        const float min = 1e-4f;
+        switch (s.Kind)
+        {
+            case ShapeKind.Box:
+                return new BoxShape(MathF.Max(s.Half.X * 2f, min), MathF.Max(s.Half.Y * 2f, min), MathF.Max(s.Half.Z * 2f, min));
+            case ShapeKind.Sphere:
+                return new SphereShape(MathF.Max(s.Radius, min));
+            default:
+            {
+                float length = (s.P1 - s.P0).Length();
+                if (length < min) return new SphereShape(MathF.Max(s.Radius, min));
+                return new CapsuleShape(MathF.Max(s.Radius, min), length);
+            }
+        }
+    }
+
+    private static float Volume(in WorldShape s) => s.Kind switch
+    {
+        ShapeKind.Box => 8f * s.Half.X * s.Half.Y * s.Half.Z,
+        ShapeKind.Sphere => 4.18879f * s.Radius * s.Radius * s.Radius,
+        _ => MathF.PI * s.Radius * s.Radius * (s.P1 - s.P0).Length() + 4.18879f * s.Radius * s.Radius * s.Radius,
+    };
+
+    // ------------------------------------------------------------------ bodies
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.InBodyList) return;
+        rb.World = this;
+        rb.InBodyList = true;
+        _bodies.Add(rb);
+        _bodiesOrderDirty = true;
+        rb.Depth = 0;
+        for (var n = rb.Node.Parent; n != null; n = n.Parent) rb.Depth++;
+        var body = Jitter.CreateRigidBody();
+        body.Tag = rb;
+        rb.Body = body;
+        rb.Colliders.Clear();
+
+        // Take over the colliders below that now belong to this body.
+        var list = _colliderScratch;
+        list.Clear();
+        rb.Node.GetComponentsInChildren(list);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.World != this || c.Index < 0 || c is CharacterController) continue;
+            if (FindBody(c.Node) != rb) continue;
+            if (c.AttachedBody != null) OnColliderRemovedFromBodies(c);
+            else RemoveStatic(c);
+            c.AttachedBody = rb;
+            rb.Colliders.Add(c);
+        }
+        list.Clear();
+        BuildShapes(rb);
+        body.AffectedByGravity = rb.UseGravity;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = J(rb.StoredVelocity);
+            body.AngularVelocity = J(rb.StoredAngularVelocity);
+        }
+        rb.PoseHash = PoseHashOf(rb.Node);
+        rb.HasTarget = false;
+        rb.AppliedDragDt = -1f;
+        for (int i = 0; i < _joints.Count; i++) if (_joints[i].Built == null) QueueJoint(_joints[i]);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!rb.InBodyList) return;
+        if (rb.Body is JBody body)
+        {
+            if (!rb.IsKinematic) rb.SetStoredVelocity(V(body.Velocity), V(body.AngularVelocity));
+            // Removing a body removes its constraints with it.
+            for (int i = 0; i < _joints.Count; i++)
+            {
+                var j = _joints[i];
+                if (j.Built != null && (ReferenceEquals(j.BuiltOwn, rb) || ReferenceEquals(j.BuiltOther, rb)))
+                {
+                    DropJoint(j, removeConstraints: true);
+                    QueueJoint(j);
+                }
+            }
+            _jitter!.Remove(body);
+        }
+        rb.Body = null;
+        rb.InBodyList = false;
+        _bodies.Remove(rb);
+        _dirtyBodies.Remove(rb);
+        rb.ShapesDirty = false;
+        var list = _colliderScratch;
+        list.Clear();
+        list.AddRange(rb.Colliders);
+        rb.Colliders.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.AttachedBody = null;
+            c.JitterShape = null;
+            if (c.Index >= 0) OnColliderAddedToBodies(c);
+        }
+        list.Clear();
+    }
+
+    private void MarkShapesDirty(Rigidbody rb)
+    {
+        if (rb.ShapesDirty) return;
+        rb.ShapesDirty = true;
+        _dirtyBodies.Add(rb);
+    }
+
+    private void BuildShapes(Rigidbody rb)
+    {
+        rb.ShapesDirty = false;
+        var body = BodyOf(rb);
+        var node = rb.Node;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var rot = node.Rotation;
+        Vector3 com = Vector3.Zero;
+        float total = 0f;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            if (c.IsTrigger) continue;
+            c.ComputeShape(out c.Shape);
+            float v = MathF.Max(Volume(in c.Shape), 1e-9f);
+            com += c.Shape.Center * v;
+            total += v;
+        }
+        com = total > 0f ? com / total : node.Position;
+        rb.ComLocal = node.InverseTransformPoint(com);
+        var inv = Quaternion.Inverse(rot);
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            if (c.IsTrigger) continue;
+            var shape = MakeShape(in c.Shape);
+            var trans = Vector3.Transform(c.Shape.Center - com, inv);
+            var orient = Quaternion.Normalize(inv * c.Shape.Rotation);
+            bool rotated = MathF.Abs(MathF.Abs(orient.W) - 1f) > 1e-6f;
+            if (trans.LengthSquared() > 1e-12f || rotated)
+            {
+                var m = JMatrix.CreateFromQuaternion(J(orient));
+                shape = new TransformedShape(shape, J(trans), m);
+            }
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.JitterShape = shape;
+        }
+        body.SetMassInertia(rb.Mass);
+        body.Position = J(com);
+        body.Orientation = J(rot);
+    }
+
+    internal void OnBodyMassChanged(Rigidbody rb)
+    {
+        if (rb.Body is JBody body) body.SetMassInertia(rb.Mass);
+    }
+
+    internal void OnBodyGravityChanged(Rigidbody rb)
+    {
+        if (rb.Body is JBody body) body.AffectedByGravity = rb.UseGravity;
+    }
+
+    internal void OnBodyKinematicChanged(Rigidbody rb)
+    {
+        if (rb.Body is not JBody body) return;
+        if (rb.IsKinematic)
+        {
+            rb.SetStoredVelocity(V(body.Velocity), V(body.AngularVelocity));
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.HasTarget = false;
+        }
+        else
+        {
+            // Start from where the node is now, with the motion it had while it followed the node.
+            PlaceBodyAtNode(rb, body);
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = J(rb.StoredVelocity);
+            body.AngularVelocity = J(rb.StoredAngularVelocity);
+            body.SetActivationState(true);
+            rb.PoseHash = PoseHashOf(rb.Node);
+        }
+    }
+
+    private static void PlaceBodyAtNode(Rigidbody rb, JBody body)
+    {
+        var node = rb.Node;
+        body.Position = J(node.TransformPoint(rb.ComLocal));
+        body.Orientation = J(node.Rotation);
+    }
+
+    internal Vector3 GetVelocity(Rigidbody rb) => V(BodyOf(rb).Velocity);
+    internal Vector3 GetAngularVelocity(Rigidbody rb) => V(BodyOf(rb).AngularVelocity);
+
+    internal void SetVelocity(Rigidbody rb, Vector3 v, Vector3 w, bool linearOnly)
+    {
+        var body = BodyOf(rb);
+        body.Velocity = J(v);
+        if (!linearOnly) body.AngularVelocity = J(w);
+        body.SetActivationState(true);
+    }
+
+    internal void SetAngularVelocity(Rigidbody rb, Vector3 w)
+    {
+        var body = BodyOf(rb);
+        body.AngularVelocity = J(w);
+        body.SetActivationState(true);
+    }
+
+    internal bool IsSleeping(Rigidbody rb) => !BodyOf(rb).IsActive;
+
+    internal void WakeUp(Rigidbody rb)
+    {
+        if (rb.Body is JBody body) body.SetActivationState(true);
+    }
+
+    internal void AddForce(Rigidbody rb, Vector3 force, ForceMode mode)
+    {
+        var body = BodyOf(rb);
+        var f = J(force);
+        switch (mode)
+        {
+            case ForceMode.Force:
+                body.AddForce(f, true);
+                break;
+            case ForceMode.Acceleration:
+                f = J(force * rb.Mass);
+                body.AddForce(f, true);
+                break;
+            case ForceMode.Impulse:
+                body.Velocity = J(V(body.Velocity) + force / rb.Mass);
+                body.SetActivationState(true);
+                break;
+            case ForceMode.VelocityChange:
+                body.Velocity = J(V(body.Velocity) + force);
+                body.SetActivationState(true);
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------------ joints
+
+    internal void AddJoint(Joint j)
+    {
+        j.World = this;
+        if (!_joints.Contains(j)) _joints.Add(j);
+        QueueJoint(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        DropJoint(j, removeConstraints: true);
+        _joints.Remove(j);
+        _pendingJoints.Remove(j);
+    }
+
+    private void QueueJoint(Joint j)
+    {
+        if (!_pendingJoints.Contains(j)) _pendingJoints.Add(j);
+    }
+
+    private void DropJoint(Joint j, bool removeConstraints)
+    {
+        if (removeConstraints && _jitter != null)
+        {
+            if (j.Built is Constraint[] cs)
+                for (int i = 0; i < cs.Length; i++) _jitter.Remove(cs[i]);
+            else if (j.Built is JHingeJoint h) h.Remove();
+        }
+        j.Built = null;
+        j.BuiltOwn = null;
+        j.BuiltOther = null;
+    }
+
+    private bool TryBuildJoint(Joint j)
+    {
+        if (!j.IsActiveAndEnabled) return true; // nothing to do; drop from the queue
+        var own = j.Node.GetComponent<Rigidbody>();
+        if (own?.Body is not JBody b2) return false;
+        var other = j.ConnectedBody;
+        JBody b1;
+        if (other == null) b1 = Jitter.NullBody;
+        else if (other.Body is JBody ob && other.World == this) b1 = ob;
+        else return false;
+        if (ReferenceEquals(b1, b2)) return true;
+        var w = Jitter;
+        var anchor = J(j.Node.TransformPoint(j.Anchor));
+        var axisV = j.Node.TransformDirection(j.Axis);
+        if (axisV.LengthSquared() < 1e-12f) axisV = Vector3.UnitX;
+        var axis = J(Vector3.Normalize(axisV));
+        switch (j)
+        {
+            case HingeJoint h:
+            {
+                var limit = h.UseLimits ? AngularLimit.FromDegree(MathF.Min(h.MinAngle, h.MaxAngle), MathF.Max(h.MinAngle, h.MaxAngle)) : AngularLimit.Full;
+                j.Built = new JHingeJoint(w, b1, b2, anchor, axis, limit, JointDrive.None);
+                break;
+            }
+            case CharacterJoint cj:
+            {
+                var bs = w.CreateConstraint<BallSocket>(b1, b2);
+                bs.Initialize(anchor);
+                var cone = w.CreateConstraint<ConeLimit>(b1, b2);
+                cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(cj.SwingLimit, 1f, 179f)));
+                float lo = Math.Clamp(MathF.Min(cj.LowTwistLimit, cj.HighTwistLimit), -179f, 179f);
+                float hi = Math.Clamp(MathF.Max(cj.LowTwistLimit, cj.HighTwistLimit), -179f, 179f);
+                if (hi - lo < 0.5f) { lo -= 0.25f; hi += 0.25f; }
+                var twist = w.CreateConstraint<TwistAngle>(b1, b2);
+                twist.Initialize(axis, axis, AngularLimit.FromDegree(lo, hi));
+                j.Built = new Constraint[] { bs, cone, twist };
+                break;
+            }
+            default:
+            {
+                var bs = w.CreateConstraint<BallSocket>(b1, b2);
+                bs.Initialize(anchor);
+                j.Built = new Constraint[] { bs };
+                break;
+            }
+        }
+        j.BuiltOwn = own;
+        j.BuiltOther = other;
+        return true;
+    }
+
+    // ------------------------------------------------------------------ the step
+
+    private void StepBodies(float dt)
+    {
+        if (_jitter == null || dt <= 0f) return;
+        var w = _jitter;
+
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var rb = _dirtyBodies[i];
+            if (rb.ShapesDirty && rb.Body != null) BuildShapes(rb);
+        }
+        _dirtyBodies.Clear();
+        for (int i = _pendingJoints.Count - 1; i >= 0; i--)
+            if (TryBuildJoint(_pendingJoints[i])) _pendingJoints.RemoveAt(i);
+        if (_bodiesOrderDirty)
+        {
+            _bodiesOrderDirty = false;
+            _bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        }
+
+        w.Gravity = J(Gravity);
+        int substeps = Math.Clamp((int)MathF.Ceiling(dt * 60f - 1e-3f), 1, 4);
+        if (w.SubstepCount != substeps) w.SubstepCount = substeps;
+        double now = _scene.Time.FixedTime;
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = BodyOf(rb);
+            if (rb.AppliedDragDt != dt)
+            {
+                rb.AppliedDragDt = dt;
+                float lin = rb.Drag * dt / (1f + rb.Drag * dt);
+                float ang = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);
+                body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+            }
+            long h = PoseHashOf(rb.Node);
+            if (rb.IsKinematic) FollowNode(rb, body, h, dt, now);
+            else if (h != rb.PoseHash)
+            {
+                // Placed by game code: the body jumps there and keeps its motion.
+                PlaceBodyAtNode(rb, body);
+                body.SetActivationState(true);
+                rb.PoseHash = h;
+            }
+        }
+
+        w.Step(dt, multiThread: false);
+
+        _written.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic) continue;
+            var body = BodyOf(rb);
+            if (!body.IsActive) continue;
+            var node = rb.Node;
+            var rot = Q(body.Orientation);
+            var pos = V(body.Position) - Vector3.Transform(rb.ComLocal * node.LossyScale, rot);
+            node.Rotation = rot;
+            node.Position = pos;
+            _written.Add(rb);
+        }
+        for (int i = 0; i < _written.Count; i++)
+        {
+            var rb = _written[i];
+            rb.PoseHash = PoseHashOf(rb.Node);
+            var cols = rb.Colliders;
+            for (int k = 0; k < cols.Count; k++) SyncOne(cols[k]);
+        }
+        _written.Clear();
+    }
+
+    private static void FollowNode(Rigidbody rb, JBody body, long hash, float dt, double now)
+    {
+        var node = rb.Node;
+        if (rb.HasTarget && hash == rb.PoseHash)
+        {
+            // Still: the motion fades out after a couple of steps without a new pose.
+            if (now - rb.TargetTime > dt * 2.5) rb.SetStoredVelocity(Vector3.Zero, Vector3.Zero);
+            return;
+        }
+        var pos = node.TransformPoint(rb.ComLocal);
+        var rot = node.Rotation;
+        if (rb.HasTarget)
+        {
+            float elapsed = (float)Math.Max(now - rb.TargetTime, dt);
+            var v = (pos - rb.TargetPos) / elapsed;
+            var dq = rot * Quaternion.Inverse(rb.TargetRot);
+            if (dq.W < 0f) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+            float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+            var wv = s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / elapsed) : Vector3.Zero;
+            rb.SetStoredVelocity(v, wv);
+        }
+        rb.TargetPos = pos;
+        rb.TargetRot = rot;
+        rb.TargetTime = now;
+        rb.HasTarget = true;
+        rb.PoseHash = hash;
+        body.Position = J(pos);
+        body.Orientation = J(rot);
+    }
+
+    /// <summary>Keeps the parts of one ragdoll (a shared group) and ignored layer pairs apart.</summary>
+    private sealed class GroupFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _world;
+        public GroupFilter(PhysicsWorld world) => _world = world;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            var ta = sa.RigidBody?.Tag;
+            var tb = sb.RigidBody?.Tag;
+            if (ta is Rigidbody ra && tb is Rigidbody rb && ra.CollisionGroup != 0 && ra.CollisionGroup == rb.CollisionGroup) return false;
+            int la = LayerOf(ta), lb = LayerOf(tb);
+            return la < 0 || lb < 0 || _world.LayersCollide(la, lb);
+        }
+
+        private static int LayerOf(object? tag) => tag switch
+        {
+            Rigidbody r => r.NodeOrNull?.Layer ?? -1,
+            Collider c => c.NodeOrNull?.Layer ?? -1,
+            _ => -1,
+        };
+    }
+}

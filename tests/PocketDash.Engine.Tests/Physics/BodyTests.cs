@@ -1,0 +1,155 @@
+using System.Numerics;
+using PocketDash.Engine.Physics;
+
+namespace PocketDash.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void LooseBodyFallsAndLands()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var bill = f.Box("Bill", new Vector3(0, 3, 0), new Vector3(0.4f, 0.05f, 0.2f), euler: new Vector3(10, 30, 5));
+        var rb = bill.AddComponent<Rigidbody>();
+        rb.Mass = 0.1f;
+        f.StepSeconds(0.5f);
+        Assert.True(bill.Position.Y < 2.2f, $"falls: {bill.Position.Y}");
+        Assert.True(rb.Velocity.Y < -3f);
+        f.StepSeconds(3f);
+        Assert.InRange(bill.Position.Y, 0f, 0.1f);
+        Assert.True(rb.Velocity.Length() < 0.1f);
+        Assert.InRange(bill.GetComponent<BoxCollider>()!.Bounds.Min.Y, -0.03f, 0.05f);
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsNode()
+    {
+        var f = new PhysicsFixture();
+        // No floor: only the platform, once it has followed its node, catches the ball.
+        var platform = f.Box("Platform", new Vector3(0, 0, 0), new Vector3(2, 0.2f, 2));
+        var prb = platform.AddComponent<Rigidbody>();
+        prb.IsKinematic = true;
+        f.Step();
+        platform.Position = new Vector3(5, 0, 0);
+        var ball = f.Sphere("Ball", new Vector3(5, 2, 0), 0.25f);
+        var brb = ball.AddComponent<Rigidbody>();
+        f.StepSeconds(2f);
+        Assert.Equal(new Vector3(5, 0, 0), platform.Position);
+        Assert.InRange(ball.Position.Y, 0.3f, 0.4f);
+        Assert.InRange(ball.Position.X, 4.5f, 5.5f);
+        Assert.True(brb.Velocity.Length() < 0.2f);
+    }
+
+    [Fact]
+    public void SwitchingToDynamicKeepsTheMotionItFollowed()
+    {
+        var f = new PhysicsFixture();
+        var n = f.Box("Crate", new Vector3(0, 10, 0), Vector3.One);
+        var rb = n.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        f.Step();
+        for (int i = 0; i < 10; i++) { n.Position += new Vector3(3f * PhysicsFixture.Dt, 0, 0); f.Step(); }
+        Assert.Equal(3f, rb.Velocity.X, 1);
+        rb.UseGravity = false;
+        rb.IsKinematic = false;
+        float x = n.Position.X;
+        f.StepSeconds(1f);
+        Assert.Equal(x + 3f, n.Position.X, 1);
+        Assert.Equal(10f, n.Position.Y, 2);
+    }
+
+    [Fact]
+    public void ForceModes()
+    {
+        var f = new PhysicsFixture();
+        var a = f.Sphere("A", new Vector3(0, 0, 0), 0.5f).AddComponent<Rigidbody>();
+        var b = f.Sphere("B", new Vector3(10, 0, 0), 0.5f).AddComponent<Rigidbody>();
+        a.UseGravity = b.UseGravity = false;
+        a.Mass = 2f; b.Mass = 2f;
+        f.Step();
+        a.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        b.AddForce(new Vector3(4, 0, 0), ForceMode.VelocityChange);
+        Assert.Equal(2f, a.Velocity.X, 3);
+        Assert.Equal(4f, b.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void RagdollDroppedOnAFloorComesToRest()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var (root, bones) = TestRig.Humanoid(f.Scene, new Vector3(0, 1.5f, 0));
+        var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.Build(bones);
+        Assert.Equal(12, ragdoll.Bodies.Count);
+        f.Step(3);
+        // Off: the bodies follow the (still) bones.
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.IsKinematic));
+        var hips = root.Find("Hips")!;
+        Assert.Equal(2.5f, hips.Position.Y, 3);
+
+        ragdoll.SetRagdollActive(true);
+        ragdoll.AddForceAll(new Vector3(0, 0, 20f));
+        f.StepSeconds(4f);
+        foreach (var b in ragdoll.Bodies)
+        {
+            var col = b.Node.GetComponent<Collider>()!;
+            Assert.True(col.Bounds.Min.Y > -0.06f, $"{b.Node.Name} sank to {col.Bounds.Min.Y}");
+            Assert.True(b.Velocity.Length() < 0.3f, $"{b.Node.Name} still moving at {b.Velocity.Length()}");
+        }
+        Assert.True(hips.Position.Y < 0.5f, "the body lies on the floor");
+        // Joints hold: the head stays near the chest.
+        Assert.True(Vector3.Distance(root.FindDeep("Head")!.Position, root.FindDeep("Chest")!.Position) < 0.45f);
+        Assert.Equal(0, f.Scene.ErrorCount);
+    }
+
+    [Fact]
+    public void RagdollFollowsTheAnimatedPoseWhileOff()
+    {
+        var f = new PhysicsFixture();
+        var (root, bones) = TestRig.Humanoid(f.Scene, Vector3.Zero);
+        var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.Build(bones);
+        f.Step();
+        var arm = root.FindDeep("UpperArm.L")!;
+        // Swing the arm forward as an animation would, then let go.
+        for (int i = 0; i < 10; i++) { arm.LocalEulerAngles = new Vector3(-9f * (i + 1), 0, 0); root.Position += new Vector3(0, 0, 0.04f); f.Step(); }
+        var armBody = arm.GetComponent<Rigidbody>()!;
+        Assert.Equal(2f, armBody.Velocity.Z, 0);
+        ragdoll.SetRagdollActive(true);
+        Assert.All(ragdoll.Bodies, b => Assert.False(b.IsKinematic));
+        var hips = root.Find("Hips")!.GetComponent<Rigidbody>()!;
+        Assert.Equal(2f, hips.Velocity.Z, 1);
+    }
+}
+
+internal static class TestRig
+{
+    /// <summary>A 12-bone humanoid standing with its feet at <paramref name="feet"/>.</summary>
+    public static (Node Root, List<RagdollBone> Bones) Humanoid(Scene scene, Vector3 feet)
+    {
+        var root = scene.CreateNode("Character");
+        root.Position = feet;
+        var bones = new List<RagdollBone>();
+        Node Bone(string name, Node parent, Vector3 local, RagdollShape shape, Vector3 size, Vector3 center, Node? parentBone, float mass)
+        {
+            var n = scene.CreateNode(name, parent);
+            n.LocalPosition = local;
+            bones.Add(new RagdollBone(n, parentBone) { Shape = shape, Size = size, Center = center, Mass = mass });
+            return n;
+        }
+        var hips = Bone("Hips", root, new Vector3(0, 1.0f, 0), RagdollShape.Box, new Vector3(0.3f, 0.2f, 0.2f), Vector3.Zero, null, 3f);
+        var spine = Bone("Spine", hips, new Vector3(0, 0.15f, 0), RagdollShape.Capsule, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), hips, 2f);
+        var chest = Bone("Chest", spine, new Vector3(0, 0.25f, 0), RagdollShape.Box, new Vector3(0.35f, 0.25f, 0.2f), new Vector3(0, 0.1f, 0), spine, 3f);
+        Bone("Head", chest, new Vector3(0, 0.3f, 0), RagdollShape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.1f, 0), chest, 1.5f);
+        foreach (var side in new[] { ("L", -1f), ("R", 1f) })
+        {
+            var upperArm = Bone("UpperArm." + side.Item1, chest, new Vector3(0.25f * side.Item2, 0.15f, 0), RagdollShape.Capsule, new Vector3(0.05f, 0.3f, 0), new Vector3(0, -0.15f, 0), chest, 1f);
+            Bone("LowerArm." + side.Item1, upperArm, new Vector3(0, -0.32f, 0), RagdollShape.Capsule, new Vector3(0.045f, 0.28f, 0), new Vector3(0, -0.14f, 0), upperArm, 0.8f);
+            var upperLeg = Bone("UpperLeg." + side.Item1, hips, new Vector3(0.1f * side.Item2, -0.1f, 0), RagdollShape.Capsule, new Vector3(0.07f, 0.45f, 0), new Vector3(0, -0.22f, 0), hips, 2f);
+            Bone("LowerLeg." + side.Item1, upperLeg, new Vector3(0, -0.46f, 0), RagdollShape.Capsule, new Vector3(0.06f, 0.44f, 0), new Vector3(0, -0.22f, 0), upperLeg, 1.5f);
+        }
+        return (root, bones);
+    }
+}
