@@ -1,4 +1,5 @@
 using PocketDash.Engine;
+using PocketDash.Engine.Audio;
 using PocketDash.Game;
 
 namespace PocketDash.Game.Tests;
@@ -33,6 +34,7 @@ public sealed class GameHarness
             Random = new SeededRandom(seed),
             Log = Log,
             Pointer = Pointer,
+            AudioBackend = Audio,
         });
     }
 
@@ -40,6 +42,7 @@ public sealed class GameHarness
     public ManualClock Clock { get; }
     public RecordingLog Log { get; } = new();
     public ScriptedPointer Pointer { get; } = new();
+    public SilentAudioBackend Audio { get; } = new();
     public GameSceneObjects Objects { get; }
     public Scene Scene => Objects.Scene;
     public GameManager Game => Objects.GameManager;

@@ -1,4 +1,5 @@
 using PocketDash.Engine;
+using PocketDash.Engine.Audio;
 using PocketDash.Engine.UI;
 
 namespace PocketDash.Game;
@@ -22,6 +23,7 @@ public static class GameScene
         services.Set(options.Screen ?? new ScreenInfo());
         if (options.TextResources != null) services.Set(options.TextResources);
         if (options.Pointer != null) services.Set(options.Pointer);
+        Audio.SetBackend(scene, options.AudioBackend ?? new SilentAudioBackend());
 
         ResetStatics();
         GameContext.Attach(scene);
@@ -48,11 +50,12 @@ public static class GameScene
         ingame.processBar = Child(ingame.Node, "ProcessBar").AddComponent<ProcessBar>();
 
         // The world.
-        var audio = new Node("AudioManager").AddComponent<AudioManager>();
+        var audio = BuildAudio(options.Clips);
         var loadMap = new Node("LoadMap").AddComponent<LoadMap>();
         var playerNode = new Node("Player") { Tag = "Player" };
         var playerManager = playerNode.AddComponent<PlayerManager>();
         var playerMovement = playerNode.AddComponent<PlayerMovement>();
+        playerNode.AddComponent<RunSound>();
         playerManager.playerMovement = playerMovement;
         var crowdManager = new Node("CrowdManager").AddComponent<CrowdManager>();
         var cameraHandle = new Node("Main Camera") { Tag = "MainCamera" }.AddComponent<CameraHandle>();
@@ -110,6 +113,22 @@ public static class GameScene
         GetPlayerInfo.ResetStatics();
         LogEventApi.ResetStatics();
         PoolManager.Instance = null;
+    }
+
+    private static AudioManager BuildAudio(ClipLibrary? clips)
+    {
+        if (clips == null)
+        {
+            clips = new ClipLibrary();
+            SoundRecipes.RegisterAll(clips);
+        }
+        var node = new Node("AudioManager");
+        var audio = node.AddComponent<AudioManager>();
+        audio.soundsFX = clips.Select(SoundRecipes.EffectNames);
+        audio.musics = clips.Select(SoundRecipes.MusicNames);
+        audio.musicSource = Child(node, "Music").AddComponent<AudioSource>();
+        audio.soundSource = Child(node, "Sound").AddComponent<AudioSource>();
+        return audio;
     }
 
     private static T Screen<T>(Node canvas, string name, ScreenName screenName) where T : ScreenUI, new()
