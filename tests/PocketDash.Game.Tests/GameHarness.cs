@@ -1,5 +1,6 @@
 using PocketDash.Engine;
 using PocketDash.Engine.Audio;
+using PocketDash.Engine.UI;
 using PocketDash.Game;
 
 namespace PocketDash.Game.Tests;
@@ -59,6 +60,17 @@ public sealed class GameHarness
     {
         int frames = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Presses and releases the pointer on the centre of a UI element, one frame each.</summary>
+    public void Tap(Component element)
+    {
+        Scene.Ui().LayoutNow();
+        var rect = element.GetComponent<RectTransform>()!.ScreenRect;
+        Pointer.Press(rect.Center);
+        Step();
+        Pointer.Release();
+        Step();
     }
 
     public bool Shown(ScreenName name) => Objects.UIManager.GetScreen(name)!.Node.ActiveSelf;

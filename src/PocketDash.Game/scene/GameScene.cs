@@ -38,16 +38,10 @@ public static class GameScene
         kit.AddComponent<AdsHelper>();
 
         // The screens.
-        var canvas = new Node("Canvas");
-        var uiManager = canvas.AddComponent<UIManager>();
-        var menu = Screen<MenuUI>(canvas, "MenuUI", ScreenName.MENU);
-        var ingame = Screen<IngameUI>(canvas, "IngameUI", ScreenName.INGAME);
-        var endgame = Screen<EndgameUI>(canvas, "EndgameUI", ScreenName.ENDGAME);
-        uiManager.screens = new ScreenUI[] { menu, ingame, endgame };
-        var offlineNode = Child(menu.Node, "UIOfflineGift");
-        offlineNode.SetActive(false);
-        menu.offlineGift = offlineNode.AddComponent<UIOfflineGift>();
-        ingame.processBar = Child(ingame.Node, "ProcessBar").AddComponent<ProcessBar>();
+        var ui = GameSceneUi.Build();
+        var canvas = ui.Root;
+        var uiManager = ui.UIManager;
+        var menu = ui.Menu;
 
         // The world.
         var audio = BuildAudio(options.Clips);
@@ -84,9 +78,11 @@ public static class GameScene
             GameManager = gameManager,
             UIManager = uiManager,
             MenuUI = menu,
-            IngameUI = ingame,
-            EndgameUI = endgame,
-            OfflineGift = menu.offlineGift,
+            IngameUI = ui.Ingame,
+            EndgameUI = ui.Endgame,
+            OfflineGift = menu.offlineGift!,
+            SettingsButton = ui.SettingsButton,
+            Settings = ui.Settings,
             AudioManager = audio,
             LoadMap = loadMap,
             PlayerManager = playerManager,
@@ -129,13 +125,6 @@ public static class GameScene
         audio.musicSource = Child(node, "Music").AddComponent<AudioSource>();
         audio.soundSource = Child(node, "Sound").AddComponent<AudioSource>();
         return audio;
-    }
-
-    private static T Screen<T>(Node canvas, string name, ScreenName screenName) where T : ScreenUI, new()
-    {
-        var screen = Child(canvas, name).AddComponent<T>();
-        screen.screenName = screenName;
-        return screen;
     }
 
     private static Node Child(Node parent, string name)
