@@ -25,7 +25,8 @@ internal sealed class RunFixture
     public Node Player => Manager.Node;
     public Vector3 Position => Player.Position;
 
-    public void StartRun() => H.Game.StartGame();
+    /// <summary>Starts the run as the menu's start area does (the area then gets out of the way).</summary>
+    public void StartRun() => H.Objects.MenuUI.OnClickStartGame();
 
     public Node Box(string name, string tag, Vector3 center, Vector3 size, bool trigger = true)
     {

@@ -138,6 +138,7 @@ public class SteeringTests
     public void OutsideTheRunThePointerIsIgnored(GameStates state)
     {
         var f = new RunFixture();
+        f.StartRun();
         GameManager.gameState = state;
         f.Press(270);
         f.DragTo(400);
@@ -147,10 +148,27 @@ public class SteeringTests
     }
 
     [Fact]
-    public void APressTakenByAButtonDoesNotSteer()
+    public void ThePressThatStartsTheRunOnTheMenuDoesNotSteerTheNextOneDoes()
+    {
+        var f = new RunFixture();
+        f.Press(270);
+        Assert.Equal(GameStates.INGAME, GameManager.gameState);
+        f.DragTo(400);
+        f.Step(10);
+        f.Release();
+        Assert.Equal(0f, f.Position.X);
+
+        f.Press(270);
+        f.DragTo(310);
+        f.Step(30);
+        Assert.Equal(1f, f.Position.X, 4);
+    }
+
+    [Fact]
+    public void APressOnAButtonDoesNotSteer()
     {
         var f = Running();
-        var canvas = UiFactory.CreateCanvas(f.H.Scene, "Overlay");
+        var canvas = UiFactory.CreateCanvas(f.H.Scene, "Overlay", sortOrder: 10);
         var button = UiFactory.CreateButton(canvas.Node, "Pause", Color.White);
         button.GetComponent<RectTransform>()!.SetStretch();
         int clicks = 0;
@@ -163,12 +181,5 @@ public class SteeringTests
         f.Release();
         Assert.Equal(0f, f.Position.X);
         Assert.Equal(1, clicks);
-
-        button.Node.SetActive(false);
-        f.Step();
-        f.Press(270);
-        f.DragTo(310);
-        f.Step(30);
-        Assert.Equal(1f, f.Position.X, 4);
     }
 }

@@ -17,6 +17,9 @@ public class TrackEventTests
         Assert.True(f.Move.m_Grounded);
         Assert.Equal(-2f - 1.25f * 30f * RunFixture.Frame, f.Move.m_Velocity.Y, 4);
         Assert.Equal(1f, f.Animator.GetFloat("MoveAmount"));
+        // Footfalls of the run clip, left and right, about 1.7 strides a second.
+        Assert.InRange(f.H.Audio.CountPlayed("walk_1"), 1, 2);
+        Assert.InRange(f.H.Audio.CountPlayed("walk_2"), 1, 2);
 
         f.Move.UpdateBonusSpeed();
         float z = f.Position.Z;
@@ -47,6 +50,8 @@ public class TrackEventTests
         Assert.False(f.Move.m_IsRun);
         Assert.Equal(GameStates.GAMEOVER, GameManager.gameState);
         Assert.False(f.H.Game.isWin);
+        Assert.Equal(1, f.H.Audio.CountPlayed("hitDamage"));
+        Assert.Equal(1, f.H.Audio.CountPlayed("GameLose"));
         Assert.Equal(fall, f.State());
         // SweepFall blends in; Fall Flat is switched to at once.
         Assert.Equal(trapName == "Wall", f.Animator.IsInTransition(0));
@@ -70,6 +75,7 @@ public class TrackEventTests
         Assert.Equal(state, GameManager.gameState);
         Assert.Equal(dead, f.Move.isDie);
         Assert.True(f.Move.m_IsRun);
+        Assert.Equal(0, f.H.Audio.CountPlayed("GameLose"));
     }
 
     [Fact]
@@ -102,6 +108,7 @@ public class TrackEventTests
         // Launched during this frame's run, then one frame of gravity.
         Assert.Equal(MathF.Sqrt(50f * 30f) - 1.25f * 30f * RunFixture.Frame, f.Move.m_Velocity.Y, 3);
         Assert.Equal("Falling Idle", f.State());
+        Assert.Equal(1, f.H.Audio.CountPlayed("huhMale"));
 
         float top = 0f;
         f.StepUntil(() => { top = MathF.Max(top, f.Position.Y); return f.Move.m_Velocity.Y < 0f && f.Move.m_Grounded; }, 4f);
@@ -174,6 +181,8 @@ public class TrackEventTests
     public void SlideBehindTheRunnerChangesNothing()
     {
         var f = WithSlide(-6f, -4f, -2f);
+        f.Step();
+        Assert.True(f.H.Audio.CountPlayed("SlideSound") >= 1);
         f.Run(0.5f);
         Assert.True(f.Move.m_IsRun);
         Assert.True(f.Move.m_IsFalling);
