@@ -19,10 +19,10 @@ public static class PlayerSetup
     public const float MaxSpeedBonus = 6f;
     public const float CapsuleRadius = 0.45f;
     public const float CapsuleHeight = 1.8f;
-    /// <summary>The camera rests 10 m up and 14 m behind the runner, pitched 25 degrees down.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 10f, -14f);
+    /// <summary>The camera rests 8 m up and 11 m behind the runner, pitched 25 degrees down.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 8f, -11f);
     /// <summary>Vertical field of view: wide enough in portrait to see the road's whole width.</summary>
-    public const float CameraFieldOfView = 70f;
+    public const float CameraFieldOfView = 72f;
 
     /// <summary>Completes the player object (already carrying its manager and movement) and the camera
     /// object. Runs before the objects join the scene.</summary>
