@@ -36,16 +36,12 @@ public static class GameScene
         kit.AddComponent<AdsHelper>();
 
         // The screens.
-        var canvas = new Node("Canvas");
-        var uiManager = canvas.AddComponent<UIManager>();
-        var menu = Screen<MenuUI>(canvas, "MenuUI", ScreenName.MENU);
-        var ingame = Screen<IngameUI>(canvas, "IngameUI", ScreenName.INGAME);
-        var endgame = Screen<EndgameUI>(canvas, "EndgameUI", ScreenName.ENDGAME);
-        uiManager.screens = new ScreenUI[] { menu, ingame, endgame };
-        var offlineNode = Child(menu.Node, "UIOfflineGift");
-        offlineNode.SetActive(false);
-        menu.offlineGift = offlineNode.AddComponent<UIOfflineGift>();
-        ingame.processBar = Child(ingame.Node, "ProcessBar").AddComponent<ProcessBar>();
+        var screens = ScreensLayout.Build();
+        var canvas = screens.Canvas;
+        var uiManager = screens.UIManager;
+        var menu = screens.Menu;
+        var ingame = screens.Ingame;
+        var endgame = screens.Endgame;
 
         // The world.
         var audio = new Node("AudioManager").AddComponent<AudioManager>();
@@ -83,7 +79,7 @@ public static class GameScene
             MenuUI = menu,
             IngameUI = ingame,
             EndgameUI = endgame,
-            OfflineGift = menu.offlineGift,
+            OfflineGift = menu.offlineGift!,
             AudioManager = audio,
             LoadMap = loadMap,
             PlayerManager = playerManager,
