@@ -15,6 +15,7 @@ public sealed partial class ScreensLayout
         // Progress: this level on the left, the next on the right, the bar between.
         var barRoot = Element(top, "ProcessBar", TopCenter, new Vector2(820f, 120f), new Vector2(0f, -345f));
         var bar = barRoot.Node.AddComponent<ProcessBar>();
+        ingame.processBar = bar;
         var track = Panel(barRoot.Node, "Track", Track, 24f, Center, new Vector2(640f, 48f));
         bar.imgFill = Fill(track.Node, "Fill", Accent, 18f, 7f);
 
