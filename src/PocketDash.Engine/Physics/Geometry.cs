@@ -69,6 +69,10 @@ internal static class Geometry
     /// <summary>Distance between segment a-b and an oriented box (0 when they meet), with the closest points.</summary>
     public static float SegmentBox(in WorldShape box, Vector3 a, Vector3 b, out Vector3 onSegment, out Vector3 onBox)
     {
+        // Common case: an upright segment (the movers) against a box turned about y only. The box is then a
+        // rectangle times a height range, and the distance splits into a plane part and a height part.
+        if (MathF.Abs(box.AxisY.Y) > 0.99999f && MathF.Abs(a.X - b.X) < 1e-6f && MathF.Abs(a.Z - b.Z) < 1e-6f)
+            return UprightSegmentBox(in box, a, b, out onSegment, out onBox);
         var la = box.ToLocal(a);
         var lb = box.ToLocal(b);
         var d = lb - la;
@@ -98,6 +102,25 @@ internal static class Geometry
         onSegment = box.ToWorld(ls);
         onBox = box.ToWorld(lq);
         return (ls - lq).Length();
+    }
+
+    private static float UprightSegmentBox(in WorldShape box, Vector3 a, Vector3 b, out Vector3 onSegment, out Vector3 onBox)
+    {
+        var d = a - box.Center;
+        float lx = Vector3.Dot(d, box.AxisX), lz = Vector3.Dot(d, box.AxisZ);
+        float qx = Math.Clamp(lx, -box.Half.X, box.Half.X), qz = Math.Clamp(lz, -box.Half.Z, box.Half.Z);
+        float dx = lx - qx, dz = lz - qz;
+        float sMin = MathF.Min(a.Y, b.Y), sMax = MathF.Max(a.Y, b.Y);
+        float bMin = box.Center.Y - box.Half.Y, bMax = box.Center.Y + box.Half.Y;
+        float ys, yb;
+        if (sMax < bMin) { ys = sMax; yb = bMin; }
+        else if (sMin > bMax) { ys = sMin; yb = bMax; }
+        else ys = yb = (MathF.Max(sMin, bMin) + MathF.Min(sMax, bMax)) * 0.5f;
+        var flat = box.Center + box.AxisX * qx + box.AxisZ * qz;
+        onBox = new Vector3(flat.X, yb, flat.Z);
+        onSegment = new Vector3(a.X, ys, a.Z);
+        float dy = ys - yb;
+        return MathF.Sqrt(dx * dx + dz * dz + dy * dy);
     }
 
     /// <summary>True when the two volumes overlap (touching counts).</summary>

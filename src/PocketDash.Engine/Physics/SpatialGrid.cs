@@ -8,7 +8,7 @@ namespace PocketDash.Engine.Physics;
 /// </summary>
 internal sealed class SpatialGrid
 {
-    private const int MaxCellsPerCollider = 64;
+    private const int MaxCellsPerCollider = 128;
     private const int MaxCellsPerQuery = 512;
     private readonly float _cellSize;
     private readonly float _inv;
@@ -23,7 +23,8 @@ internal sealed class SpatialGrid
         _inv = 1f / cellSize;
     }
 
-    private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inv, -1e6f, 1e6f));
+    // Cell borders sit off the round numbers level geometry tends to use (a floor top at y = 0).
+    private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inv + 0.37f, -1e6f, 1e6f));
 
     private static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 

@@ -22,6 +22,34 @@ public class BodyTests
         Assert.InRange(bill.GetComponent<BoxCollider>()!.Bounds.Min.Y, -0.03f, 0.05f);
     }
 
+    [Theory]
+    [InlineData("box", 0.25f)]
+    [InlineData("sphere", 0.3f)]
+    [InlineData("capsule", 0.2f)]   // lying on its side
+    [InlineData("scaled", 0.5f)]    // unit box scaled to height 1
+    public void SimulatedShapesMatchTheColliders(string kind, float restHeight)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var n = f.Scene.CreateNode(kind);
+        n.Position = new Vector3(0, 2, 0);
+        switch (kind)
+        {
+            case "box": n.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1); break;
+            case "sphere": n.AddComponent<SphereCollider>().Radius = 0.3f; break;
+            case "capsule":
+                n.EulerAngles = new Vector3(0, 0, 90);
+                var c = n.AddComponent<CapsuleCollider>();
+                c.Radius = 0.2f; c.Height = 1.5f;
+                break;
+            case "scaled": n.LocalScale = new Vector3(2, 1, 2); n.AddComponent<BoxCollider>(); break;
+        }
+        n.AddComponent<Rigidbody>();
+        f.StepSeconds(3f);
+        Assert.Equal(restHeight, n.Position.Y, 1);
+        Assert.InRange(n.GetComponent<Collider>()!.Bounds.Min.Y, -0.03f, 0.03f);
+    }
+
     [Fact]
     public void KinematicBodyFollowsItsNode()
     {
@@ -57,6 +85,36 @@ public class BodyTests
         f.StepSeconds(1f);
         Assert.Equal(x + 3f, n.Position.X, 1);
         Assert.Equal(10f, n.Position.Y, 2);
+    }
+
+    [Fact]
+    public void JointsHoldTheirBodies()
+    {
+        var f = new PhysicsFixture();
+        // A ball on a rod from the world anchor at (0, 5, 0), and a door hinged about y.
+        var bob = f.Sphere("Bob", new Vector3(1, 5, 0), 0.1f);
+        bob.AddComponent<Rigidbody>();
+        var ball = bob.AddComponent<BallSocketJoint>();
+        ball.Anchor = new Vector3(-1, 0, 0);
+
+        var door = f.Box("Door", new Vector3(10.5f, 5, 0), new Vector3(1, 2, 0.1f));
+        var doorBody = door.AddComponent<Rigidbody>();
+        doorBody.UseGravity = false;
+        var hinge = door.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-0.5f, 0, 0);
+        hinge.Axis = Vector3.UnitY;
+        f.Step();
+        doorBody.AddForce(new Vector3(0, 0, 2f), ForceMode.VelocityChange);
+        f.StepSeconds(0.4f);
+        Assert.Equal(1f, Vector3.Distance(bob.Position, new Vector3(0, 5, 0)), 1);
+        Assert.True(bob.Position.Y < 4.5f, "the pendulum swings down");
+        f.StepSeconds(0.6f);
+        Assert.Equal(1f, Vector3.Distance(bob.Position, new Vector3(0, 5, 0)), 1);
+        Assert.Equal(0.5f, Vector3.Distance(door.Position, new Vector3(10, 5, 0)), 1);
+        Assert.Equal(5f, door.Position.Y, 1);
+        var up = Vector3.Transform(Vector3.UnitY, door.Rotation);
+        Assert.True(up.Y > 0.99f, "the door turns about its hinge only");
+        Assert.True(MathF.Abs(door.EulerAngles.Y) > 10f);
     }
 
     [Fact]
@@ -102,6 +160,42 @@ public class BodyTests
         // Joints hold: the head stays near the chest.
         Assert.True(Vector3.Distance(root.FindDeep("Head")!.Position, root.FindDeep("Chest")!.Position) < 0.45f);
         Assert.Equal(0, f.Scene.ErrorCount);
+    }
+
+    [Fact]
+    public void RagdollsClonedFromATemplateAreIndependent()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var (tpl, tplBones) = TestRig.Humanoid(new Scene(NullLog.Instance), Vector3.Zero);
+        var templateNode = tpl.Clone(); // a detached rig, as pooled templates are
+        var doll = templateNode.AddComponent<Ragdoll>();
+        doll.Build(RemapBones(tplBones, tpl, templateNode));
+
+        var a = f.Scene.Instantiate(templateNode, new Vector3(-2, 1, 0), Quaternion.Identity);
+        var b = f.Scene.Instantiate(templateNode, new Vector3(2, 1, 0), Quaternion.Identity);
+        f.Step(2);
+        var da = a.GetComponent<Ragdoll>()!;
+        var db = b.GetComponent<Ragdoll>()!;
+        Assert.Equal(24, f.World.BodyCount);
+        Assert.All(da.Bodies, x => Assert.True(x.Node.IsChildOf(a)));
+        Assert.NotEqual(da.Bodies[0].CollisionGroup, db.Bodies[0].CollisionGroup);
+        da.SetRagdollActive(true);
+        f.StepSeconds(3f);
+        Assert.True(a.Find("Hips")!.Position.Y < 0.5f, "the active ragdoll falls");
+        Assert.Equal(2f, b.Find("Hips")!.Position.Y, 3);
+        Assert.All(db.Bodies, x => Assert.True(x.IsKinematic));
+        Assert.Equal(0, f.Scene.ErrorCount);
+    }
+
+    private static List<RagdollBone> RemapBones(List<RagdollBone> bones, Node from, Node to)
+    {
+        string PathOf(Node n) { var parts = new List<string>(); for (var x = n; x != from; x = x.Parent!) parts.Insert(0, x.Name); return string.Join("/", parts); }
+        var list = new List<RagdollBone>();
+        foreach (var b in bones)
+            list.Add(new RagdollBone(to.Find(PathOf(b.Node))!, b.Parent == null ? null : to.Find(PathOf(b.Parent)))
+            { Shape = b.Shape, Size = b.Size, Center = b.Center, Mass = b.Mass });
+        return list;
     }
 
     [Fact]
