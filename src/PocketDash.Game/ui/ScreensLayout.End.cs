@@ -15,7 +15,7 @@ public sealed partial class ScreensLayout
         // The win panel; the level-complete screen fills it.
         var win = Stretched(root, "WinScreen").Node;
         Shade(win);
-        var winPanel = Panel(win, "Panel", PanelFill, 56f, Center, new Vector2(880f, 640f), new Vector2(0f, 60f), catchesPointer: true);
+        var winPanel = Panel(win, "Panel", PanelFill, 56f, Center, new Vector2(880f, 640f), new Vector2(0f, -30f), catchesPointer: true);
         Label(winPanel.Node, "Title", "LEVEL COMPLETE!", 96f, TopCenter, new Vector2(860f, 150f), new Vector2(0f, -70f), color: Accent);
         Label(winPanel.Node, "Subtitle", "Nice haul!", 56f, Center, new Vector2(800f, 90f), new Vector2(0f, 20f));
         Button(winPanel.Node, "NextLevel", "NEXT", Accent, BottomCenter, new Vector2(520f, 150f), new Vector2(0f, 70f));
@@ -24,7 +24,7 @@ public sealed partial class ScreensLayout
         // The lose panel.
         var loseNode = Stretched(root, "LoseScreen").Node;
         Shade(loseNode);
-        var losePanel = Panel(loseNode, "Panel", PanelFill, 56f, Center, new Vector2(880f, 820f), new Vector2(0f, 60f), catchesPointer: true);
+        var losePanel = Panel(loseNode, "Panel", PanelFill, 56f, Center, new Vector2(880f, 820f), new Vector2(0f, -30f), catchesPointer: true);
         var lose = loseNode.AddComponent<LoseScreen>();
         lose.m_LevelTxt = Label(losePanel.Node, "TextLevel", "Level 1", 64f, TopCenter, new Vector2(800f, 100f), new Vector2(0f, -60f));
         Label(losePanel.Node, "Title", "FAILED!", 160f, TopCenter, new Vector2(860f, 200f), new Vector2(0f, -170f), color: Fail);

@@ -36,7 +36,7 @@ public class EndScreenTests
         Assert.Equal("Level 4", lose.GetComponent<LoseScreen>()!.m_LevelTxt!.Value);
 
         var retry = lose.FindDeep("Retry")!.GetComponent<PocketDash.Engine.UI.Button>()!;
-        UiDriver.Tap(h, retry.TargetGraphic!);
+        h.Tap(retry.TargetGraphic!);
 
         Assert.True(h.Log.Has("ads helper showFull no network where=retry_game_lose"));
         Assert.Equal(GameStates.MENU, GameManager.gameState);

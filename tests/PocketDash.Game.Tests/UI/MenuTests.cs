@@ -49,7 +49,7 @@ public class MenuTests
         int clicks = 0;
         menu.settingButton!.OnClick.AddListener(() => clicks++);
 
-        UiDriver.Tap(h, element);
+        h.Tap(element);
 
         Assert.Equal(GameStates.MENU, GameManager.gameState);
         Assert.True(menu.startButton!.Node.ActiveSelf);

@@ -65,7 +65,7 @@ public class ScreenManagerTests
         var popup = h.Objects.UIManager.popupLevelBonus!;
         popup.Show();
         h.Step();
-        UiDriver.Tap(h, popup.closeButton!.TargetGraphic!);
+        h.Tap(popup.closeButton!.TargetGraphic!);
         Assert.False(popup.Node.ActiveSelf);
         Assert.Equal(GameStates.MENU, GameManager.gameState);
     }

@@ -4,7 +4,7 @@ using PocketDash.Engine.UI;
 
 namespace PocketDash.Game.Tests.UI;
 
-/// <summary>Presses and taps on laid-out UI elements through the scene's scripted pointer.</summary>
+/// <summary>Presses and releases held over frames, on laid-out UI elements, through the scene's scripted pointer.</summary>
 internal static class UiDriver
 {
     public static Vector2 CenterOf(Component element)
@@ -24,11 +24,5 @@ internal static class UiDriver
     {
         h.Pointer.Release();
         h.Step();
-    }
-
-    public static void Tap(GameHarness h, Component element)
-    {
-        Press(h, CenterOf(element));
-        Release(h);
     }
 }
