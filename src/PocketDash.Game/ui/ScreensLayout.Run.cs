@@ -27,8 +27,7 @@ public sealed partial class ScreensLayout
         Circle(barRoot.Node, "To", PanelLight, 96f, Right, new Vector2(-8f, 0f));
         // The marker: fills the next level's circle with the accent when the finish is reached.
         bar.circle = Circle(barRoot.Node, "Circle", Accent, 112f, Right);
-        var glow = Circle(bar.circle.Node, "Shine", AccentDeep, 80f, Center);
-        _ = glow;
+        Circle(bar.circle.Node, "Shine", AccentDeep, 80f, Center);
         bar.textLevelNext = Label(barRoot.Node, "TextLevelNext", "2", 54f, Right, new Vector2(112f, 112f));
 
         // Speed bonus: fills as the player robs, drains while he does not.
