@@ -58,6 +58,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     private void OnArenaJumpEnded()
     {
         animationHandle?.animator?.SetBool("FightIdle", true);
+        UIManager.Instance?.endGameBattle?.SetActive(true);
     }
 
     public void checkSteal() => countEnemy += 1;

@@ -71,6 +71,7 @@ public class PlayerManagerTests
         Assert.Equal(0.3f, f.H.Scene.Time.TimeScale, 4);
         f.StepUntil(() => f.Animator.GetBool("FightIdle"), 4f);
         Assert.Equal(spot, f.Position, new Vec3Near(0.01f));
+        Assert.True(f.H.Objects.UIManager.endGameBattle!.ActiveSelf);
         f.StepUntil(() => f.State() == "Fight Idle", 2f);
     }
 
