@@ -44,8 +44,8 @@ public static partial class EnvironmentScenery
         float h = Range(r, 9f, 26f);
         var wall = Palette.Of(Pick(r, CityWalls));
         Building(block, side, 6f, 10.6f, Range(r, 9f, 14f), h, wall, Palette.Of("#3E5670"), Palette.Of("#6E6A64"));
-        if (i % 3 == 1) Shapes.Part(block, "Tree", PrimitiveKind.Sphere, new Vector3(side * 10.2f, 3.2f, 11.7f), new Vector3(1.8f, 2f, 1.8f), Palette.Leaf);
-        if (i % 3 == 1) Shapes.Cylinder(block, "Trunk", new Vector3(side * 10.2f, 1.2f, 11.7f), 0.22f, 2.4f, Palette.Wood);
+        if (i % 3 == 1) Shapes.Part(block, "Tree", PrimitiveKind.Sphere, new Vector3(side * 10.7f, 3.2f, 11.7f), new Vector3(1.8f, 2f, 1.8f), Palette.Leaf);
+        if (i % 3 == 1) Shapes.Cylinder(block, "Trunk", new Vector3(side * 10.7f, 1.2f, 11.7f), 0.22f, 2.4f, Palette.Wood);
     }
 
     // ------------------------------------------------------------------ park
@@ -95,8 +95,8 @@ public static partial class EnvironmentScenery
                     Shapes.Cube(block, "CraneLeg", new Vector3(-19f, 9f, z), new Vector3(0.8f, 18f, 0.8f), crane);
                     Shapes.Cube(block, "CraneLeg", new Vector3(-27f, 9f, z), new Vector3(0.8f, 18f, 0.8f), crane);
                 }
-                Shapes.Cube(block, "CraneBeam", new Vector3(-20f, 18.5f, 6f), new Vector3(26f, 1.4f, 9f), crane);
-                Shapes.Cube(block, "CraneCab", new Vector3(-12f, 17f, 6f), new Vector3(2.2f, 1.8f, 2.2f), Palette.Of("#F0F0F0"));
+                Shapes.Cube(block, "CraneBeam", new Vector3(-21f, 18.5f, 6f), new Vector3(21f, 1.4f, 9f), crane);
+                Shapes.Cube(block, "CraneCab", new Vector3(-12.5f, 17f, 6f), new Vector3(2.2f, 1.8f, 2.2f), Palette.Of("#F0F0F0"));
             }
         }
         else
@@ -150,16 +150,16 @@ public static partial class EnvironmentScenery
         var snow = Palette.Of("#F6F9FC");
         if (i % 3 == 0)
         {
-            float x = side * (Facade + 3.5f);
+            float x = side * (Facade + 4.5f);
             Shapes.Cube(block, "Cabin", new Vector3(x, 1.6f, 4.5f), new Vector3(6f, 3.2f, 6.5f), Palette.Of(Pick(r, new[] { "#8A4E2E", "#9E3B32", "#5E6E4A" })));
             Shapes.Cube(block, "RoofL", new Vector3(x - 1.6f, 4f, 4.5f), new Vector3(3.9f, 0.35f, 7.2f), snow, new Vector3(0, 0, 35f));
             Shapes.Cube(block, "RoofR", new Vector3(x + 1.6f, 4f, 4.5f), new Vector3(3.9f, 0.35f, 7.2f), snow, new Vector3(0, 0, -35f));
-            Shapes.Cube(block, "Window", new Vector3(side * (Facade + 0.48f), 1.7f, 4.5f), new Vector3(0.06f, 1f, 1.4f), Palette.Glow("#FFD27A", 0.6f));
+            Shapes.Cube(block, "Window", new Vector3(side * (Facade + 1.47f), 1.7f, 4.5f), new Vector3(0.06f, 1f, 1.4f), Palette.Glow("#FFD27A", 0.6f));
         }
         int trees = i % 3 == 0 ? 1 : 3;
         for (int k = 0; k < trees; k++)
         {
-            float x = side * Range(r, i % 3 == 0 ? 19f : 11f, 28f), z = Range(r, 0.5f, 8.5f), s = Range(r, 0.8f, 1.5f);
+            float x = side * Range(r, i % 3 == 0 ? 19f : 13.5f, 28f), z = Range(r, 0.5f, 8.5f), s = Range(r, 0.8f, 1.5f);
             Shapes.Cylinder(block, "Trunk", new Vector3(x, 0.6f * s, z), 0.35f * s, 1.2f * s, Palette.Wood);
             Shapes.Part(block, "PineLow", PrimitiveKind.Cone, new Vector3(x, 2.4f * s, z), new Vector3(3f, 3f, 3f) * s, Palette.Of("#2F5B3E"));
             Shapes.Part(block, "PineTop", PrimitiveKind.Cone, new Vector3(x, 4.2f * s, z), new Vector3(2f, 2.4f, 2f) * s, snow);
@@ -185,9 +185,9 @@ public static partial class EnvironmentScenery
                     Shapes.Cube(block, "Window", new Vector3(side * (Facade - 0.03f), 2f + f * 3.2f, 2.6f + w * 3.4f), new Vector3(0.06f, 1.3f, 1.8f), r.Next(2) == 0 ? lit : dark);
         if (i % 2 == 0)
         {
-            Shapes.Cylinder(block, "LampPost", new Vector3(side * 10.3f, 2.5f, 6f), 0.15f, 5f, Palette.DarkSteel);
-            Shapes.Part(block, "LampGlow", PrimitiveKind.Sphere, new Vector3(side * 10.3f, 5.1f, 6f), new Vector3(0.6f), Palette.Glow("#FFE7A8", 1f));
-            Shapes.Part(block, "LampPool", PrimitiveKind.Cylinder, new Vector3(side * 10.3f, 0.15f, 6f), new Vector3(3.2f, 0.005f, 3.2f), Palette.Glow("#5A5234", 0.5f));
+            Shapes.Cylinder(block, "LampPost", new Vector3(side * 10.6f, 2.5f, 6f), 0.15f, 5f, Palette.DarkSteel);
+            Shapes.Part(block, "LampGlow", PrimitiveKind.Sphere, new Vector3(side * 10.6f, 5.1f, 6f), new Vector3(0.6f), Palette.Glow("#FFE7A8", 1f));
+            Shapes.Part(block, "LampPool", PrimitiveKind.Cylinder, new Vector3(side * 10.6f, 0.15f, 6f), new Vector3(1.6f, 0.005f, 1.6f), Palette.Glow("#5A5234", 0.5f));
         }
     }
 

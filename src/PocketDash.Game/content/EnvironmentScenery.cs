@@ -55,6 +55,7 @@ public static partial class EnvironmentScenery
         var strip = background.AddComponent<SceneryStrip>();
         strip.spacing = spec.Spacing;
         strip.behind = 40f;
+        strip.length = spec.Spacing * BlocksPerSide;
         var rng = new Random(1000 + id);
         for (int i = 0; i < BlocksPerSide; i++)
         {

@@ -5,8 +5,8 @@ namespace PocketDash.Game;
 
 /// <summary>
 /// Keeps a short strip of scenery around the camera along +z: each direct child is one block of
-/// the strip, <see cref="spacing"/> metres long, and a block that falls more than
-/// <see cref="behind"/> metres behind the camera moves one strip length ahead (and back again when
+/// the strip (blocks beside each other, one per side of the road, share a z), and a block that
+/// falls more than <see cref="behind"/> metres behind the camera moves <see cref="length"/> ahead (and back again when
 /// the camera returns to the start of a new track). It only reads the camera and moves its own
 /// children.
 /// </summary>
@@ -14,14 +14,13 @@ public sealed class SceneryStrip : Component
 {
     /// <summary>Length of one block along z.</summary>
     public float spacing = 12f;
+    /// <summary>Length of the whole strip along z: one block row's spacing times the rows.</summary>
+    public float length = 288f;
     /// <summary>How far behind the camera a block may fall before it moves ahead.</summary>
     public float behind = 40f;
 
     private Camera? _camera;
     private int _searchCooldown;
-
-    /// <summary>Length of the whole strip: one spacing per block.</summary>
-    public float StripLength => spacing * Node.ChildCount;
 
     protected override void LateUpdate()
     {
@@ -34,8 +33,7 @@ public sealed class SceneryStrip : Component
     public void Recycle(float viewZ)
     {
         int count = Node.ChildCount;
-        if (count == 0 || !(spacing > 0f)) return;
-        float length = spacing * count;
+        if (count == 0 || !(length > 0f)) return;
         float start = viewZ - behind;
         float end = start + length;
         for (int i = 0; i < count; i++)
