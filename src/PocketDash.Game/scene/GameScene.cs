@@ -55,6 +55,7 @@ public static class GameScene
         var playerMovement = playerNode.AddComponent<PlayerMovement>();
         playerManager.playerMovement = playerMovement;
         var crowdManager = new Node("CrowdManager").AddComponent<CrowdManager>();
+        crowdManager.punchPos = CrowdLooks.PunchPositions();
         var cameraHandle = new Node("Main Camera") { Tag = "MainCamera" }.AddComponent<CameraHandle>();
         var battle = new Node("BattleEndGame").AddComponent<BattleEndGame>();
 
