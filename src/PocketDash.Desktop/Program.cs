@@ -1,5 +1,7 @@
 using System.Globalization;
 using PocketDash.Engine;
+using PocketDash.Raylib;
+using PocketDash.Raylib.Showcase;
 
 namespace PocketDash.Desktop;
 
@@ -29,13 +31,9 @@ public static class Program
         var paths = DataPaths.Resolve(options.DataDir);
         using var log = new FileLog(paths.Root);
         using var settings = new SqliteSettingsStore(paths.Root, log);
-        var scene = new Scene(log) { Name = "Headless" };
-        var host = new HeadlessHost(scene, HeadlessHost.DefaultFrameTime, options.Seed ?? 0)
-            .With(paths)
-            .With<ILog>(log)
-            .With<ISettingsStore>(settings)
-            .With<ITextResources>(new FolderTextResources(log))
-            .With<IClock>(new SystemClock());
+        var game = GameLauncher.Build(options with { Seed = options.Seed ?? 0 }, paths, log, settings, audio: null);
+        var scene = game.Scene;
+        var host = new HeadlessHost(scene, HeadlessHost.DefaultFrameTime, options.Seed ?? 0);
 
         if (options.Frames is int frames) host.RunFrames(frames);
         else host.RunSeconds(options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds);
@@ -67,7 +65,25 @@ public static class Program
     /// <summary>Opens the game window.</summary>
     public static int RunWindowed(LaunchOptions options)
     {
-        Console.Out.WriteLine("PocketDash: the window mode comes with the desktop host; use --headless for now.");
-        return 0;
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        Scene scene;
+        var paths = DataPaths.Resolve(options.DataDir);
+        using var log = new FileLog(paths.Root);
+        using var settings = new SqliteSettingsStore(paths.Root, log);
+        using var audio = options.Showcase ? null : new RaylibAudioBackend(log);
+        scene = options.Showcase ? ShowcaseScene.Build() : GameLauncher.Build(options, paths, log, settings, audio).Scene;
+        return RaylibHost.Run(scene, new HostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            // A screenshot with no length given is taken after a second's worth of frames.
+            Frames = options.Frames ?? (options.Seconds == null && options.ScreenshotPath != null ? 60 : null),
+            Seconds = options.Frames == null ? options.Seconds : null,
+            ScreenshotPath = options.ScreenshotPath,
+        });
     }
 }

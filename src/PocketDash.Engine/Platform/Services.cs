@@ -45,7 +45,7 @@ public interface IClock
     long UnixMilliseconds { get; }
 }
 
-/// <summary>The primary pointer (mouse button 0, or the first touch), in window pixels with the
+/// <summary>The primary pointer (mouse button 0, or the first touch), in viewport pixels (see ScreenInfo) with the
 /// origin at the top left.</summary>
 public interface IPointerInput
 {

@@ -1,0 +1,400 @@
+using System.Numerics;
+using PocketDash.Engine;
+using PocketDash.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EColor = PocketDash.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using EMaterial = PocketDash.Engine.Rendering.Material;
+using ECamera = PocketDash.Engine.Rendering.Camera;
+
+namespace PocketDash.Raylib.Rendering;
+
+/// <summary>Draws a scene into the current render target: sky, lit and fogged meshes (instanced by
+/// mesh and surface), particles, world labels, then the UI. It only reads the scene.</summary>
+public sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private struct Item
+    {
+        public int MeshId;
+        public EMaterial Material;
+        public Matrix4x4 World;
+    }
+
+    private struct Label
+    {
+        public TextLabel Text;
+        public Vector3 Position;
+    }
+
+    private readonly record struct BatchKey(int MeshId, string? Texture, Vector2 Offset, Vector2 Scale, bool Unlit, float Emission, bool Transparent, uint Color);
+
+    private sealed class Batch
+    {
+        public BatchKey Key;
+        public Matrix4x4[] Transforms = new Matrix4x4[64];
+        public int Count;
+        public int LastUsedFrame;
+    }
+
+    private readonly TextureRegistry _textures;
+    private readonly FontSet _fonts;
+    private readonly GpuMeshes _meshes = new();
+    private readonly LitShader _instanced = new(instanced: true);
+    private readonly LitShader _single = new(instanced: false);
+    private RMaterial _material;
+    private readonly Texture2D _whiteTexture;
+    private readonly SceneEnvironment _defaultEnvironment = new();
+
+    private Item[] _items = new Item[1024];
+    private int _itemCount;
+    private readonly List<Label> _labels = new(64);
+    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
+    private readonly List<Batch> _batches = new(64);
+    private readonly List<Batch> _drawOrder = new(64);
+    private readonly List<BatchKey> _stale = new();
+    private int _frame;
+
+    private ECamera? _camera;
+    private Matrix4x4 _cameraWorld;
+    private DirectionalLight? _light;
+    private Matrix4x4 _lightWorld;
+
+    public SceneRenderer(TextureRegistry textures, FontSet fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _material = RL.LoadMaterialDefault();
+        _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    /// <summary>Draw identical meshes with one instanced call per batch (true) or one call per mesh.</summary>
+    public bool Instanced { get; set; } = true;
+
+    /// <summary>Instanced batches carry each instance's colour (true) or split into one batch per colour.</summary>
+    public bool InstanceColors { get; set; } = true;
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>The view of the last frame drawn (valid when <see cref="HasCamera"/>).</summary>
+    public SceneView View { get; private set; }
+    public bool HasCamera { get; private set; }
+
+    /// <summary>Draws the scene into the current target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public void Render(Scene scene, int width, int height)
+    {
+        _frame++;
+        var stats = new RenderStats();
+        var env = scene.Services.TryGet<SceneEnvironment>() ?? _defaultEnvironment;
+        Collect(scene);
+
+        RL.ClearBackground(ToRaylib(env.FogColor));
+        HasCamera = _camera != null;
+        if (_camera != null)
+        {
+            var eye = _cameraWorld.Translation;
+            var forward = Vector3.TransformNormal(Vector3.UnitZ, _cameraWorld);
+            var up = Vector3.TransformNormal(Vector3.UnitY, _cameraWorld);
+            View = new SceneView(eye, forward, up, _camera.FieldOfView, _camera.NearClip, _camera.FarClip, (float)width / height);
+            DrawSky(env, width, height);
+            Draw3D(env, ref stats);
+            stats.Labels = DrawLabels(width, height);
+        }
+        else
+        {
+            RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(env.SkyTop), ToRaylib(env.SkyHorizon));
+        }
+        stats.UiItems = DrawUi(scene, width, height);
+        Stats = stats;
+        PruneBatches();
+    }
+
+    // ------------------------------------------------------------------ scene walk
+
+    private void Collect(Scene scene)
+    {
+        _itemCount = 0;
+        _labels.Clear();
+        _camera = null;
+        _light = null;
+        BeginCollectExtras();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity);
+    }
+
+    private void Walk(Node node, in Matrix4x4 parentWorld)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var world = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation) * Matrix4x4.CreateTranslation(node.LocalPosition) * parentWorld;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer mr when mr.Visible:
+                    AddItem(mr, world);
+                    break;
+                case ECamera cam when _camera == null:
+                    _camera = cam; _cameraWorld = world;
+                    break;
+                case DirectionalLight light when _light == null:
+                    _light = light; _lightWorld = world;
+                    break;
+                case TextLabel label when label.Text.Length > 0:
+                    _labels.Add(new Label { Text = label, Position = world.Translation });
+                    break;
+                default:
+                    CollectExtra(c, world);
+                    break;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], world);
+    }
+
+    private void AddItem(MeshRenderer mr, in Matrix4x4 world)
+    {
+        int meshId;
+        if (mr.Mesh != null)
+        {
+            if (mr.Mesh.Positions.Length == 0 || mr.Mesh.Indices.Length < 3) return;
+            meshId = _meshes.GeneratedId(mr.Mesh);
+        }
+        else meshId = (int)mr.Primitive;
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[_itemCount++];
+        item.MeshId = meshId;
+        item.Material = mr.Material;
+        item.World = world;
+    }
+
+    // ------------------------------------------------------------------ passes
+
+    private void DrawSky(SceneEnvironment env, int width, int height)
+    {
+        float horizon = View.HorizonY(height);
+        int h = (int)Math.Clamp(horizon, 0, height);
+        var top = ToRaylib(env.SkyTop);
+        var mid = ToRaylib(env.SkyHorizon);
+        if (h > 0)
+        {
+            // The gradient starts at the sky's top as if the frame went up to the zenith band.
+            RL.DrawRectangleGradientV(0, 0, width, h, top, mid);
+        }
+        // Below the horizon the clear colour (the fog's) shows; a short band blends into it.
+        if (h < height)
+        {
+            int band = Math.Min(height - h, Math.Max(8, height / 12));
+            RL.DrawRectangleGradientV(0, h, width, band, mid, ToRaylib(env.FogColor));
+        }
+    }
+
+    private void Draw3D(SceneEnvironment env, ref RenderStats stats)
+    {
+        var view = View;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // The mirrored view turns outward-facing triangles around on screen.
+        Rlgl.SetCullFace(0);
+
+        Vector3 lightDir, lightColor;
+        if (_light != null)
+        {
+            lightDir = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, _lightWorld));
+            var c = _light.Color * _light.Intensity;
+            lightColor = new Vector3(c.R, c.G, c.B);
+        }
+        else
+        {
+            lightDir = Vector3.Normalize(env.LightDirection);
+            lightColor = Vector3.One;
+        }
+        var ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
+        var fog = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
+        var fogRange = new Vector2(env.FogStart, env.FogEnd);
+        _instanced.SetFrame(lightDir, lightColor, ambient, view.Eye, fog, fogRange);
+        _single.SetFrame(lightDir, lightColor, ambient, view.Eye, fog, fogRange);
+
+        if (Instanced) DrawBatched(view, ref stats);
+        else DrawOneByOne(view, ref stats);
+        stats.Particles = DrawParticles(view, ref stats);
+
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+    }
+
+    private void DrawBatched(in SceneView view, ref RenderStats stats)
+    {
+        for (int i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            if (!Visible(view, item, out float distance)) { stats.Culled++; continue; }
+            var m = item.Material;
+            var color = m.Color;
+            if (color.A <= 0.001f) continue;
+            bool transparent = color.A < 0.999f;
+            int meshId = DetailFor(item.MeshId, distance);
+            var key = new BatchKey(meshId, m.Texture, m.TextureOffset, m.TextureScale, m.Unlit, m.Emission, transparent,
+                InstanceColors ? 0u : Pack(color));
+            if (!_batchByKey.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { Key = key };
+                _batchByKey[key] = batch;
+                _batches.Add(batch);
+            }
+            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
+            var t = Matrix4x4.Transpose(item.World);
+            if (InstanceColors) { t.M41 = color.R; t.M42 = color.G; t.M43 = color.B; t.M44 = color.A; }
+            batch.Transforms[batch.Count++] = t;
+            batch.LastUsedFrame = _frame;
+            stats.Instances++;
+        }
+
+        // Opaque batches first with the ground planes last, so what stands on them hides their pixels
+        // before they are shaded; then the transparent ones.
+        _drawOrder.Clear();
+        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && !IsPlane(_batches[i].Key.MeshId)) _drawOrder.Add(_batches[i]);
+        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && IsPlane(_batches[i].Key.MeshId)) _drawOrder.Add(_batches[i]);
+        int opaque = _drawOrder.Count;
+        for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && _batches[i].Key.Transparent) _drawOrder.Add(_batches[i]);
+
+        _material.Shader = _instanced.Shader;
+        for (int i = 0; i < _drawOrder.Count; i++)
+        {
+            var b = _drawOrder[i];
+            if (i == opaque) Rlgl.DisableDepthMask();
+            var k = b.Key;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(k.Texture, out var tex) ? tex : _whiteTexture;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = InstanceColors ? RColor.White : Unpack(k.Color);
+            _instanced.SetSurface(k.Emission, k.Unlit, k.Offset, k.Scale);
+            SetCulling(k.MeshId);
+            var gpu = _meshes.ById(k.MeshId);
+            fixed (Matrix4x4* p = b.Transforms) RL.DrawMeshInstanced(gpu.Mesh, _material, p, b.Count);
+            stats.DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawOneByOne(in SceneView view, ref RenderStats stats)
+    {
+        _material.Shader = _single.Shader;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) Rlgl.DisableDepthMask();
+            for (int i = 0; i < _itemCount; i++)
+            {
+                ref var item = ref _items[i];
+                var m = item.Material;
+                if (m.Color.A <= 0.001f || (m.Color.A < 0.999f) != (pass == 1)) continue;
+                if (!Visible(view, item, out float distance)) { if (pass == 0) stats.Culled++; continue; }
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _whiteTexture;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+                _single.SetSurface(m.Emission, m.Unlit, m.TextureOffset, m.TextureScale);
+                int meshId = DetailFor(item.MeshId, distance);
+                SetCulling(meshId);
+                RL.DrawMesh(_meshes.ById(meshId).Mesh, _material, Matrix4x4.Transpose(item.World));
+                stats.DrawCalls++;
+                stats.Instances++;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool IsPlane(int meshId) => meshId < GpuMeshes.GeneratedBase && meshId % GpuMeshes.PrimitiveCount == (int)PrimitiveKind.Plane;
+
+    private int DetailFor(int meshId, float distance)
+        => meshId < GpuMeshes.PrimitiveCount && distance > FarDetailDistance ? meshId + GpuMeshes.FarBase : meshId;
+
+    private static void SetCulling(int meshId)
+    {
+        // Generated meshes may wind either way: draw them two-sided.
+        if (meshId >= GpuMeshes.GeneratedBase) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Beyond this distance (in units of the object's size) rounded primitives are drawn with fewer segments.</summary>
+    public float FarDetailDistance { get; set; } = 20f;
+
+    private bool Visible(in SceneView view, in Item item, out float distance)
+    {
+        var gpu = _meshes.ById(item.MeshId);
+        var w = item.World;
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var centre = Vector3.Transform(gpu.Centre, w);
+        float radius = gpu.Radius * scale;
+        // Distance measured against size, so a big sphere keeps its detail further out.
+        distance = Vector3.Distance(centre, view.Eye) / MathF.Max(1f, radius);
+        return view.SphereVisible(centre, radius);
+    }
+
+    private int DrawLabels(int width, int height)
+    {
+        int drawn = 0;
+        var view = View;
+        float focal = height * 0.5f / view.TanHalfV;
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var l = _labels[i];
+            if (!view.Project(l.Position, width, height, out var px, out float depth) || depth > view.Far) continue;
+            float size = l.Text.Size * focal / depth;
+            if (size < 4f) continue;
+            size = MathF.Min(size, height * 0.5f);
+            var text = l.Text.Text.AsSpan();
+            float w = _fonts.Measure(text, size, bold: true);
+            var at = new Vector2(px.X - w * 0.5f, px.Y - size * 0.5f);
+            if (l.Text.OutlineColor.A > 0)
+            {
+                float o = MathF.Max(1f, size / 18f);
+                var oc = ToRaylib(l.Text.OutlineColor);
+                _fonts.Draw(text, at + new Vector2(-o, 0), size, true, oc);
+                _fonts.Draw(text, at + new Vector2(o, 0), size, true, oc);
+                _fonts.Draw(text, at + new Vector2(0, -o), size, true, oc);
+                _fonts.Draw(text, at + new Vector2(0, o), size, true, oc);
+            }
+            _fonts.Draw(text, at, size, true, ToRaylib(l.Text.Color));
+            drawn++;
+        }
+        return drawn;
+    }
+
+    private void PruneBatches()
+    {
+        if (_frame % 120 != 0) return;
+        _stale.Clear();
+        foreach (var kv in _batchByKey) if (_frame - kv.Value.LastUsedFrame > 120) _stale.Add(kv.Key);
+        if (_stale.Count == 0) return;
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            _batches.Remove(_batchByKey[_stale[i]]);
+            _batchByKey.Remove(_stale[i]);
+        }
+    }
+
+    // ------------------------------------------------------------------ colours
+
+    internal static RColor ToRaylib(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+    private static uint Pack(EColor c) => (uint)c.R8 << 24 | (uint)c.G8 << 16 | (uint)c.B8 << 8 | c.A8;
+    private static RColor Unpack(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _instanced.Dispose();
+        _single.Dispose();
+    }
+}
