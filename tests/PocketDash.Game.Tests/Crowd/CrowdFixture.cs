@@ -41,13 +41,20 @@ public sealed class CrowdFixture
     }
 
     /// <summary>A pedestrian already chasing (robbed, 1 s later), standing at <paramref name="position"/>.</summary>
-    public CrowdCharacter Chaser(Vector3 position)
+    public CrowdCharacter Chaser(Vector3 position) => Chasers(position)[0];
+
+    /// <summary>Pedestrians robbed together and chasing from the given places (robbed in this order).</summary>
+    public CrowdCharacter[] Chasers(params Vector3[] positions)
     {
-        var c = Pedestrian(position);
-        c.Steal();
+        var list = new CrowdCharacter[positions.Length];
+        for (int i = 0; i < positions.Length; i++) list[i] = Pedestrian(positions[i]);
+        var player = Player.Position;
+        Player.Position = player + new Vector3(0, 0, 60f); // out of reach while the chase starts
+        foreach (var c in list) c.Steal();
         H.Run(1f + GameHarness.Frame);
-        c.Node.Position = position;
-        return c;
+        for (int i = 0; i < positions.Length; i++) list[i].Node.Position = positions[i];
+        Player.Position = player;
+        return list;
     }
 
     public void Step() => H.Step();
