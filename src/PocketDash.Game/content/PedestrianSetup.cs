@@ -32,10 +32,24 @@ public static class PedestrianSetup
         var rig = HumanoidRig.Find(root);
         if (rig == null) throw new ArgumentException($"pedestrian '{root.Name}' has no figure", nameof(root));
 
-        var animator = root.GetComponentInChildren<Animator>(true) ?? rig.Parent.AddComponent<Animator>();
-        animator.Controller = PedestrianClips.Controller;
-        var handle = root.GetComponent<CrowdAnimationHandle>() ?? root.AddComponent<CrowdAnimationHandle>();
+        var animator = root.GetComponentInChildren<Animator>(true) ?? root.AddComponent<Animator>();
         var character = root.GetComponent<CrowdCharacter>() ?? root.AddComponent<CrowdCharacter>();
+        // A template that gives its idle kind through its controller's default state keeps that kind.
+        var idle = animator.Controller?.Layers.Count > 0 ? animator.Controller.Layers[0].DefaultState : null;
+        character.normalType = idle switch
+        {
+            "Talking" => NormalType.TALK,
+            "Talking2" => NormalType.TALK_2,
+            "Talking On Phone" => NormalType.TALK_PHONE,
+            "Locomotion" => NormalType.WALK,
+            _ => character.normalType,
+        };
+        animator.Controller = CrowdAnimations.Controller;
+        // The figure looks where the pedestrian looks: the chase faces it up the track and the cheer
+        // turns it toward the runner.
+        var figure = rig.Root.Parent!;
+        if (!ReferenceEquals(figure, root)) figure.LocalRotation = Quaternion.Identity;
+        var handle = root.GetComponent<CrowdAnimationHandle>() ?? root.AddComponent<CrowdAnimationHandle>();
         character.animationHandle = handle;
         character.speedDefault = SpeedDefault;
         character.subSpeed = SubSpeed;
@@ -92,7 +106,7 @@ public static class PedestrianSetup
         var root = new Node(name);
         var rig = HumanoidRig.Build(root);
         var animator = root.AddComponent<Animator>();
-        animator.Controller = PedestrianClips.Controller;
+        animator.Controller = CrowdAnimations.Controller;
         var (holder, styles) = CrowdLooks.BuildHairs(rig[HumanoidJoints.Set[HumanoidJoints.Head]]!, 1f);
         for (int i = 1; i < styles.Length; i++) styles[i].SetActive(false);
         var hairSmr = holder.AddComponent<SkinnedMeshRenderer>();

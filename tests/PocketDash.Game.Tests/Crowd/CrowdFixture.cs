@@ -79,7 +79,10 @@ public sealed class CrowdFixture
         box.IsTrigger = true;
         box.Size = new Vector3(0.8f, 1.8f, 0.8f);
         box.Center = new Vector3(0, 0.9f, 0);
-        var rig = HumanoidRig.Build(root);
+        var model = new Node("Model");
+        model.SetParent(root, false);
+        model.LocalEulerAngles = new Vector3(0, 180f, 0);
+        var rig = HumanoidRig.Build(model);
         var bones = new List<RagdollBone>
         {
             new(rig.Root) { Shape = RagdollShape.Box, Size = new Vector3(0.3f, 0.2f, 0.2f), Mass = 3f },

@@ -110,7 +110,7 @@ public class LooksTests
     {
         Assert.True(CrowdLooks.Clothes.Count >= 5);
         Assert.All(CrowdLooks.Clothes, c => Assert.Equal(2, c.stealedSkin.Length));
-        var controller = PedestrianClips.Controller;
+        var controller = CrowdAnimations.Controller;
         foreach (var state in new[] { "Talking", "Talking2", "Talking On Phone", "Locomotion", "Scare1", "Scare2", "Scare3", "Cheer1", "Cheer2", "Attack01", "Attack02", "Dance1", "Dance2", "Dance3", "Dance4", "Dance5" })
             Assert.True(controller.Layers[0].IndexOfState(state) >= 0, state);
         Assert.True(controller.Layers[1].IndexOfState("Right Hook") >= 0);

@@ -29,6 +29,7 @@ public class RobberyAndChaseTests
         Assert.Equal(CrowdState.CHASE, c.state);
         Assert.True(c.controller.Enabled);
         Assert.True(VectorMath.Angle(Quaternion.Identity, c.Node.Rotation) < 0.5f);
+        Assert.True(VectorMath.Angle(Quaternion.Identity, c.Node.Find("Model")!.Rotation) < 0.5f); // the figure runs facing up the track
         Assert.InRange(c.zDistance, 1f, 8f);
         Assert.True(c.Node.Position.Z > 90f);
         Assert.Equal("Locomotion", CrowdFixture.StateOn(c, 0));

@@ -11,7 +11,7 @@ namespace PocketDash.Game;
 /// "Right Hook" thrown to the right (right arm) and to the left (left arm).
 /// Angles: +x swings a limb backward and leans the torso forward, +z swings a limb toward +x.
 /// </summary>
-public static class PedestrianClips
+public static class CrowdAnimations
 {
     private const float Tau = MathF.PI * 2f;
     private static AnimatorController? _controller;
