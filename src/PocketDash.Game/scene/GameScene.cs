@@ -55,6 +55,7 @@ public static class GameScene
         crowdManager.punchPos = CrowdLooks.PunchPositions();
         var cameraHandle = new Node("Main Camera") { Tag = "MainCamera" }.AddComponent<CameraHandle>();
         var battle = new Node("BattleEndGame").AddComponent<BattleEndGame>();
+        PlayerSetup.Build(playerNode, playerManager, playerMovement, cameraHandle);
 
         var gameManager = new Node("GameManager").AddComponent<GameManager>();
         gameManager.uiManager = uiManager;
