@@ -236,8 +236,7 @@ public class CrowdCharacter : Component, IStealable
         {
             Play("Right Hook", 0f, p.X > s.X ? 1 : 2);
             movement.isCatched = true;
-            // The player's caught reaction (fall, sounds, money off the back).
-            movement.Node.SendMessage("Catched");
+            movement.Catched();
             crowdManager?.CrowdCatchedThief();
         }
         if (movement.isDie)

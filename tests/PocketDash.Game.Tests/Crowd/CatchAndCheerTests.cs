@@ -19,6 +19,7 @@ public class CatchAndCheerTests
         f.Step();
 
         Assert.True(f.Movement.isCatched);
+        Assert.Equal(1, f.H.Audio.CountPlayed("GameLose")); // the player's caught reaction ran
         Assert.Equal("Right Hook", CrowdFixture.StateOn(c, 1)); // the player is to its right
         Assert.Equal(GameStates.MENU, GameManager.gameState);
         f.Step();
@@ -46,6 +47,7 @@ public class CatchAndCheerTests
         Assert.NotEqual("Right Hook", CrowdFixture.StateOn(c, 2));
         Assert.Equal(GameStates.MENU, GameManager.gameState); // no second beating, no loss
         Assert.Equal(0, f.H.Audio.CountPlayed("FightingSound"));
+        Assert.Equal(0, f.H.Audio.CountPlayed("GameLose"));
     }
 
     [Fact]
