@@ -118,4 +118,20 @@ public class LooksTests
         Assert.True(controller.IndexOfParameter("Speed") >= 0);
         Assert.Equal(5, CrowdLooks.PunchPositions().Length);
     }
+
+    [Fact]
+    public void ADancerWearsOneOutfitAndDancesOneOfFiveDancesEachTimeItIsEnabled()
+    {
+        var scene = new Scene(NullLog.Instance);
+        scene.Services.Set<IRandom>(new SeededRandom(5));
+        var dancer = scene.Instantiate(PedestrianSetup.BuildDancer());
+        scene.Step(0.02f);
+        var enemy = dancer.GetComponent<Enemy>()!;
+        var outfit = enemy.Skin[0].sharedMaterial;
+        Assert.Contains(outfit, enemy.materials);
+        Assert.Same(outfit, enemy.Skin[1].sharedMaterial);
+        Assert.Same(outfit![HumanoidSlot.Top], dancer.FindDeep("Chest.Mesh")!.GetComponent<MeshRenderer>()!.Material);
+        Assert.StartsWith("Dance", enemy.animator!.GetNextStateName(0) ?? enemy.animator.GetCurrentStateName(0));
+        Assert.Equal(0, scene.ErrorCount);
+    }
 }
