@@ -19,7 +19,7 @@ public static class TrackContent
         foreach (var t in PedestrianTemplates.All())
         {
             var build = t.Build;
-            yield return t with { Build = () => { var node = build(); PedestrianSetup.Apply(node); return node; } };
+            yield return t with { Build = () => { var node = build(); PedestrianSetup.Apply(node); node.Layer = PhysicsLayers.Pedestrian; return node; } };
         }
     }
 }

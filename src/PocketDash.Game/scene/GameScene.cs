@@ -25,6 +25,7 @@ public static class GameScene
         if (options.Pointer != null) services.Set(options.Pointer);
         Audio.SetBackend(scene, options.AudioBackend ?? new SilentAudioBackend());
 
+        PhysicsLayers.Configure(scene);
         ResetStatics();
         GameContext.Attach(scene);
         PlayerPrefsBase.UseStore(settings);
