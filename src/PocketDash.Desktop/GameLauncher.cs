@@ -18,9 +18,9 @@ internal static class GameLauncher
             Clock = new SystemClock(),
             Log = log,
             TextResources = new FolderTextResources(log),
+            AudioBackend = audio,
         });
         game.Scene.Services.Set(paths);
-        if (audio != null) Audio.SetBackend(game.Scene, audio);
         if (options.Level is int level) GameRes.Level = level;
         return game;
     }
