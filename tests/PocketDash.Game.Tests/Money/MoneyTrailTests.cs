@@ -55,6 +55,25 @@ public class MoneyTrailTests
     }
 
     [Theory]
+    [InlineData(1f, -1f)]
+    [InlineData(-3f, 1f)]
+    public void ATallStackSwingsAgainstTheSteeringAndMostAtTheTop(float steering, float side)
+    {
+        var w = new MoneyWorld();
+        w.Stack(40);
+        for (int f = 0; f < 30; f++)
+        {
+            w.Movement.xAxis = steering;
+            w.Step();
+        }
+        var list = w.Trail.m_ListMoney;
+        float top = list[39].LocalPosition.X, middle = list[20].LocalPosition.X;
+        Assert.True(side * top > 0.3f, $"the top bill barely moved: {top}");
+        Assert.True(side * middle > 0f && side * middle < side * top / 3f, $"middle {middle}, top {top}");
+        Assert.Equal(0f, list[12].LocalPosition.X);
+    }
+
+    [Theory]
     [InlineData(0, 0.1f)]
     [InlineData(3, 0.4f)]
     [InlineData(7, 0.8f)]
