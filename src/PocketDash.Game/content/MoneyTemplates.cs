@@ -32,13 +32,13 @@ public static class MoneyTemplates
     public static Mesh BillMesh => _billMesh ??= BuildBillMesh();
 
     /// <summary>Every money template with its preload count.</summary>
-    public static IEnumerable<(string name, Func<Node> build, int preload)> All()
+    public static IEnumerable<TemplateDef> All()
     {
-        yield return (TemplateNames.Money, Money, 40);
-        yield return (TemplateNames.MoneyUnder, MoneyUnder, 10);
-        yield return (TemplateNames.MoneyFalling, MoneyFalling, 20);
-        yield return (TemplateNames.NewMoneyFx, NewMoneyFx, 4);
-        yield return (TemplateNames.FxHit, FxHit, 4);
+        yield return new TemplateDef(TemplateNames.Money, Money, 40);
+        yield return new TemplateDef(TemplateNames.MoneyUnder, MoneyUnder, 10);
+        yield return new TemplateDef(TemplateNames.MoneyFalling, MoneyFalling, 20);
+        yield return new TemplateDef(TemplateNames.NewMoneyFx, NewMoneyFx, 4);
+        yield return new TemplateDef(TemplateNames.FxHit, FxHit, 4);
     }
 
     public static Node Money()
