@@ -75,6 +75,7 @@ public class StealTests
         Assert.All(crowd, c => Assert.True(c.alreadySteal));
         Assert.Equal(3, s.Bills);
         Assert.Equal(3, PlayerManager.Instance!.countEnemy);
+        Assert.Equal(new[] { crowd[0], crowd[1], crowd[2] }, s.W.H.Objects.CrowdManager.crowdStealeds);
         int earned = s.Steal.m_MoneyEarn;
         Assert.Equal("+" + earned + "$", s.Steal.m_AddMoney!.m_FxAddMoney!.Text);
 
