@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? ReportPath { get; init; }
     public bool Help { get; init; }
+    /// <summary>Show the render showcase street instead of the game.</summary>
+    public bool Showcase { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or an error message for the user.</summary>
@@ -50,6 +52,7 @@ public static class CommandLine
         "  --levels N          play N levels, then quit\n" +
         "  --autoplay          let the built-in player steer\n" +
         "  --report FILE       write a run summary to FILE\n" +
+        "  --showcase          show the render showcase street instead of the game\n" +
         "  --help              show this help\n";
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -69,6 +72,7 @@ public static class CommandLine
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--showcase": o = o with { Showcase = true }; break;
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--seconds":
                 {
@@ -130,7 +134,7 @@ public static class CommandLine
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
-            if (inline != null && arg is "--headless" or "--autoplay" or "--help")
+            if (inline != null && arg is "--headless" or "--autoplay" or "--help" or "--showcase")
                 return Fail($"{arg} takes no value");
         }
         return new ParseResult(o, null);

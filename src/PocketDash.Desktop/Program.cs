@@ -31,13 +31,9 @@ public static class Program
         var paths = DataPaths.Resolve(options.DataDir);
         using var log = new FileLog(paths.Root);
         using var settings = new SqliteSettingsStore(paths.Root, log);
-        var scene = new Scene(log) { Name = "Headless" };
-        var host = new HeadlessHost(scene, HeadlessHost.DefaultFrameTime, options.Seed ?? 0)
-            .With(paths)
-            .With<ILog>(log)
-            .With<ISettingsStore>(settings)
-            .With<ITextResources>(new FolderTextResources(log))
-            .With<IClock>(new SystemClock());
+        var game = GameLauncher.Build(options with { Seed = options.Seed ?? 0 }, paths, log, settings, audio: null);
+        var scene = game.Scene;
+        var host = new HeadlessHost(scene, HeadlessHost.DefaultFrameTime, options.Seed ?? 0);
 
         if (options.Frames is int frames) host.RunFrames(frames);
         else host.RunSeconds(options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds);
@@ -74,8 +70,12 @@ public static class Program
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        // The render showcase street stands in until the game scene has its content.
-        var scene = ShowcaseScene.Build();
+        Scene scene;
+        var paths = DataPaths.Resolve(options.DataDir);
+        using var log = new FileLog(paths.Root);
+        using var settings = new SqliteSettingsStore(paths.Root, log);
+        using var audio = options.Showcase ? null : new RaylibAudioBackend(log);
+        scene = options.Showcase ? ShowcaseScene.Build() : GameLauncher.Build(options, paths, log, settings, audio).Scene;
         return RaylibHost.Run(scene, new HostOptions
         {
             Width = options.Width,

@@ -1,4 +1,6 @@
 using PocketDash.Engine;
+using PocketDash.Engine.Audio;
+using PocketDash.Engine.UI;
 using PocketDash.Game;
 
 namespace PocketDash.Game.Tests;
@@ -33,6 +35,7 @@ public sealed class GameHarness
             Random = new SeededRandom(seed),
             Log = Log,
             Pointer = Pointer,
+            AudioBackend = Audio,
         });
     }
 
@@ -40,6 +43,7 @@ public sealed class GameHarness
     public ManualClock Clock { get; }
     public RecordingLog Log { get; } = new();
     public ScriptedPointer Pointer { get; } = new();
+    public SilentAudioBackend Audio { get; } = new();
     public GameSceneObjects Objects { get; }
     public Scene Scene => Objects.Scene;
     public GameManager Game => Objects.GameManager;
@@ -56,6 +60,17 @@ public sealed class GameHarness
     {
         int frames = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Presses and releases the pointer on the centre of a UI element, one frame each.</summary>
+    public void Tap(Component element)
+    {
+        Scene.Ui().LayoutNow();
+        var rect = element.GetComponent<RectTransform>()!.ScreenRect;
+        Pointer.Press(rect.Center);
+        Step();
+        Pointer.Release();
+        Step();
     }
 
     public bool Shown(ScreenName name) => Objects.UIManager.GetScreen(name)!.Node.ActiveSelf;

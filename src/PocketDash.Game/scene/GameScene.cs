@@ -1,4 +1,5 @@
 using PocketDash.Engine;
+using PocketDash.Engine.Audio;
 using PocketDash.Engine.UI;
 
 namespace PocketDash.Game;
@@ -22,6 +23,7 @@ public static class GameScene
         services.Set(options.Screen ?? new ScreenInfo());
         if (options.TextResources != null) services.Set(options.TextResources);
         if (options.Pointer != null) services.Set(options.Pointer);
+        Audio.SetBackend(scene, options.AudioBackend ?? new SilentAudioBackend());
 
         ResetStatics();
         GameContext.Attach(scene);
@@ -36,23 +38,18 @@ public static class GameScene
         kit.AddComponent<AdsHelper>();
 
         // The screens.
-        var canvas = new Node("Canvas");
-        var uiManager = canvas.AddComponent<UIManager>();
-        var menu = Screen<MenuUI>(canvas, "MenuUI", ScreenName.MENU);
-        var ingame = Screen<IngameUI>(canvas, "IngameUI", ScreenName.INGAME);
-        var endgame = Screen<EndgameUI>(canvas, "EndgameUI", ScreenName.ENDGAME);
-        uiManager.screens = new ScreenUI[] { menu, ingame, endgame };
-        var offlineNode = Child(menu.Node, "UIOfflineGift");
-        offlineNode.SetActive(false);
-        menu.offlineGift = offlineNode.AddComponent<UIOfflineGift>();
-        ingame.processBar = Child(ingame.Node, "ProcessBar").AddComponent<ProcessBar>();
+        var ui = GameSceneUi.Build();
+        var canvas = ui.Root;
+        var uiManager = ui.UIManager;
+        var menu = ui.Menu;
 
         // The world.
-        var audio = new Node("AudioManager").AddComponent<AudioManager>();
+        var audio = BuildAudio(options.Clips);
         var loadMap = new Node("LoadMap").AddComponent<LoadMap>();
         var playerNode = new Node("Player") { Tag = "Player" };
         var playerManager = playerNode.AddComponent<PlayerManager>();
         var playerMovement = playerNode.AddComponent<PlayerMovement>();
+        playerNode.AddComponent<RunSound>();
         playerManager.playerMovement = playerMovement;
         var crowdManager = new Node("CrowdManager").AddComponent<CrowdManager>();
         var cameraHandle = new Node("Main Camera") { Tag = "MainCamera" }.AddComponent<CameraHandle>();
@@ -82,9 +79,11 @@ public static class GameScene
             GameManager = gameManager,
             UIManager = uiManager,
             MenuUI = menu,
-            IngameUI = ingame,
-            EndgameUI = endgame,
-            OfflineGift = menu.offlineGift,
+            IngameUI = ui.Ingame,
+            EndgameUI = ui.Endgame,
+            OfflineGift = menu.offlineGift!,
+            SettingsButton = ui.SettingsButton,
+            Settings = ui.Settings,
             AudioManager = audio,
             LoadMap = loadMap,
             PlayerManager = playerManager,
@@ -113,11 +112,20 @@ public static class GameScene
         PoolManager.Instance = null;
     }
 
-    private static T Screen<T>(Node canvas, string name, ScreenName screenName) where T : ScreenUI, new()
+    private static AudioManager BuildAudio(ClipLibrary? clips)
     {
-        var screen = Child(canvas, name).AddComponent<T>();
-        screen.screenName = screenName;
-        return screen;
+        if (clips == null)
+        {
+            clips = new ClipLibrary();
+            SoundRecipes.RegisterAll(clips);
+        }
+        var node = new Node("AudioManager");
+        var audio = node.AddComponent<AudioManager>();
+        audio.soundsFX = clips.Select(SoundRecipes.EffectNames);
+        audio.musics = clips.Select(SoundRecipes.MusicNames);
+        audio.musicSource = Child(node, "Music").AddComponent<AudioSource>();
+        audio.soundSource = Child(node, "Sound").AddComponent<AudioSource>();
+        return audio;
     }
 
     private static Node Child(Node parent, string name)

@@ -1,4 +1,5 @@
 using PocketDash.Engine;
+using PocketDash.Engine.UI;
 
 namespace PocketDash.Game;
 
@@ -12,6 +13,8 @@ public sealed class GameSceneObjects
     public required IngameUI IngameUI { get; init; }
     public required EndgameUI EndgameUI { get; init; }
     public required UIOfflineGift OfflineGift { get; init; }
+    public required Button SettingsButton { get; init; }
+    public required SettingButtonManager Settings { get; init; }
     public required AudioManager AudioManager { get; init; }
     public required LoadMap LoadMap { get; init; }
     public required PlayerManager PlayerManager { get; init; }
