@@ -47,6 +47,7 @@ public sealed partial class LoadMap : Singleton<LoadMap>
         {
             var mat = m_Bg!.ChangeBackGround();
             ResetMap();
+            ForgetFinish();
             m_PosZFinish = 0f;
             string file = MapResource(level);
             if (!TryBuild(() => PlanLevelFile(file), mat, file, "a random level is built instead"))
@@ -60,6 +61,7 @@ public sealed partial class LoadMap : Singleton<LoadMap>
     {
         var mat = m_Bg!.ChangeBackGround();
         ResetMap();
+        ForgetFinish();
         m_PosZFinish = 0f;
         TryBuild(PlanRandom, mat, "random level", "no level was built");
     }
@@ -168,9 +170,6 @@ public sealed partial class LoadMap : Singleton<LoadMap>
 
     private void Build(List<PlannedModule> modules, Material mat)
     {
-        m_SuperFinish = null;
-        var game = GameManager.Instance;
-        if (game != null) game.superFinish = null;
         var pool = BoardPool;
         foreach (var module in modules)
         {
@@ -222,6 +221,14 @@ public sealed partial class LoadMap : Singleton<LoadMap>
             var character = node.GetComponent<CrowdCharacter>();
             if (character != null) crowd?.crowdCharacters.Add(character);
         }
+    }
+
+    /// <summary>The previous level's finish section went back to the pool with the rest.</summary>
+    private void ForgetFinish()
+    {
+        m_SuperFinish = null;
+        var game = GameManager.Instance;
+        if (game != null) game.superFinish = null;
     }
 
     private static void PutUnder(Node node, ObjectSave record, Node parent)
