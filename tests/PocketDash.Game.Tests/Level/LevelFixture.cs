@@ -46,3 +46,25 @@ public static class LevelFixture
 
     public static string Invariant(float value) => value.ToString(CultureInfo.InvariantCulture);
 }
+
+/// <summary>Text resources that remember every name asked for, over another source.</summary>
+public sealed class ReadLog(ITextResources inner) : ITextResources
+{
+    public List<string> Names { get; } = new();
+
+    public string? Load(string name)
+    {
+        Names.Add(name);
+        return inner.Load(name);
+    }
+}
+
+/// <summary>Some resources replaced in memory over another source.</summary>
+public sealed class Overlay(ITextResources inner) : ITextResources
+{
+    private readonly InMemoryTextResources _over = new();
+
+    public Overlay Set(string name, string text) { _over.Set(name, text); return this; }
+
+    public string? Load(string name) => _over.Load(name) ?? inner.Load(name);
+}
