@@ -54,8 +54,9 @@ public static class FinishTemplates
 
     private static void BuildFinishLine(Node root)
     {
-        // The runner crosses this line where the road ends and the walk up begins.
-        Trigger(root, "EndGame", "EndGame", new Vector3(0f, 3f, 0.5f), new Vector3(18f, 6f, 1f));
+        // The runner crosses this line just past the end of the road (so that the run's progress
+        // reads full first) and the walk up begins.
+        Trigger(root, "EndGame", "EndGame", new Vector3(0f, 3f, 1.25f), new Vector3(18f, 6f, 1f));
         Shape(root, "FinishLine", PrimitiveKind.Plane, new Vector3(0f, 0.02f, 0.5f), new Vector3(12f, 1f, 1.5f),
             new Material(Color.White) { Texture = "checker", TextureScale = new Vector2(8f, 1f) });
 

@@ -59,7 +59,7 @@ public class FinishStairTests
         var endGame = finish.Node.Find("EndGame")!;
         Assert.Equal("EndGame", endGame.Tag);
         Assert.True(endGame.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.InRange(endGame.Position.Z - FinishZ, -1f, 1f);
+        Assert.InRange(endGame.Position.Z - FinishZ, 0.5f, 2f);
         // The walk-end volume lies on the walking line (0, 2, 3.5) from the end of the road.
         var walkEnd = finish.Node.Find("EndRunFinish")!;
         Assert.Equal("EndRunFinish", walkEnd.Tag);
