@@ -38,14 +38,32 @@ public sealed partial class LoadMap
     /// <summary>A module file read and checked: its records and their template names.</summary>
     internal sealed class ModuleContent
     {
-        public readonly List<ObjectSave> Objects = new();
-        public readonly List<string> ObjectTemplates = new();
-        public readonly List<ObjectSave> Characters = new();
-        public readonly List<string> CharacterTemplates = new();
+        public ModuleContent(int objects, int characters)
+        {
+            Objects = new List<ObjectSave>(objects);
+            ObjectTemplates = new List<string>(objects);
+            Characters = new List<ObjectSave>(characters);
+            CharacterTemplates = new List<string>(characters);
+        }
+
+        public readonly List<ObjectSave> Objects;
+        public readonly List<string> ObjectTemplates;
+        public readonly List<ObjectSave> Characters;
+        public readonly List<string> CharacterTemplates;
         public bool HasFinish;
     }
 
     private readonly List<PlannedModule> _plan = new(16);
+    /// <summary>Template name of each placed name seen so far ("Module_11 (3)" → "Module_11").</summary>
+    private readonly Dictionary<string, string> _templateNames = new(StringComparer.Ordinal);
+
+    private string TemplateOf(ObjectSave record)
+    {
+        if (_templateNames.TryGetValue(record.nameObject, out var name)) return name;
+        name = record.TemplateName;
+        if (_templateNames.Count < 4096) _templateNames[record.nameObject] = name;
+        return name;
+    }
 
     public static string MapResource(int level) => string.Format(CultureInfo.InvariantCulture, MapResourceFormat, level);
 
@@ -102,11 +120,11 @@ public sealed partial class LoadMap
     private ModuleContent ReadModule(ModuleSaving saving, string resource)
     {
         var templates = BoardPool.templates;
-        var content = new ModuleContent();
+        var content = new ModuleContent(saving.m_ListObjects.Count, saving.m_ListCharacter.Count);
         for (int i = 0; i < saving.m_ListObjects.Count; i++)
         {
             var record = ParseEntry(saving.m_ListObjects[i], ObjectSave.FromJson, resource, "object", i);
-            string name = record.TemplateName;
+            string name = TemplateOf(record);
             if (!templates.TryGetValue(name, out var template))
                 throw new LevelDataException($"'{resource}' object {i} names the unknown template '{name}'");
             if (name.StartsWith("SuperFinish", StringComparison.Ordinal))
@@ -121,7 +139,7 @@ public sealed partial class LoadMap
         for (int i = 0; i < saving.m_ListCharacter.Count; i++)
         {
             var record = ParseEntry(saving.m_ListCharacter[i], ObjectSave.FromJson, resource, "character", i);
-            string name = record.TemplateName;
+            string name = TemplateOf(record);
             if (!templates.TryGetValue(name, out var template))
                 throw new LevelDataException($"'{resource}' character {i} names the unknown template '{name}'");
             if (template.GetComponent<CrowdCharacter>() == null)
