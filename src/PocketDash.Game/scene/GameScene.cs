@@ -74,6 +74,7 @@ public static class GameScene
         scene.Add(cameraHandle.Node);
         scene.Add(battle.Node);
         scene.Add(gameManager.Node);
+        LevelSetup.Build(scene, loadMap);
 
         return new GameSceneObjects
         {
