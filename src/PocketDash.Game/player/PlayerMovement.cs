@@ -154,6 +154,8 @@ public sealed partial class PlayerMovement : Singleton<PlayerMovement>
 
     // ------------------------------------------------------------------ steering and forward motion
 
+    private bool _pointerWasOurs;
+
     private void HandleMovement()
     {
         var state = GameManager.gameState;
@@ -167,7 +169,10 @@ public sealed partial class PlayerMovement : Singleton<PlayerMovement>
         bool ours = pointer != null && !_ui.PressCapturedByUi;
         float px = ours ? pointer!.Position.X : 0f;
 
-        if (ours && pointer!.Pressed)
+        // A press handed over by the UI mid-hold (the start area hid itself) starts steering like a new press.
+        bool handedOver = ours && !_pointerWasOurs && pointer!.Held && !pointer.Pressed;
+        _pointerWasOurs = ours && pointer!.Held;
+        if (ours && (pointer!.Pressed || handedOver))
         {
             xAxis = 0f;
             speedmoveHozi = 0f;

@@ -148,17 +148,13 @@ public class SteeringTests
     }
 
     [Fact]
-    public void ThePressThatStartsTheRunOnTheMenuDoesNotSteerTheNextOneDoes()
+    public void ThePressThatStartsTheRunSteersOnceTheMenuHasGone()
     {
         var f = new RunFixture();
         f.Press(270);
         Assert.Equal(GameStates.INGAME, GameManager.gameState);
-        f.DragTo(400);
-        f.Step(10);
-        f.Release();
+        f.Step(2);
         Assert.Equal(0f, f.Position.X);
-
-        f.Press(270);
         f.DragTo(310);
         f.Step(30);
         Assert.Equal(1f, f.Position.X, 4);
