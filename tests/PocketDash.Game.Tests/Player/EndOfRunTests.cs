@@ -13,10 +13,11 @@ internal sealed class FinishRun
 {
     public const float FinishZ = 30f;
     public const float Frame = GameHarness.Frame;
-    public readonly GameHarness H = new(texts: LevelFixture.Empty(FinishZ));
+    public readonly GameHarness H;
 
-    public FinishRun(int level = 1, int best = 0, int bills = 0, bool bonus = false)
+    public FinishRun(int level = 1, int best = 0, int bills = 0, bool bonus = false, ITextResources? texts = null)
     {
+        H = new GameHarness(texts: texts ?? LevelFixture.Empty(FinishZ));
         GameRes.Level = level;
         GameRes.HightScore = best;
         var floor = new Node("Floor");
@@ -230,6 +231,42 @@ public class EndOfRunTests
         Assert.Empty(f.Spawned(TemplateNames.FlagPole));
         f.H.Run(3f);
         Assert.Equal(s, f.Camera.Position);
+    }
+
+    [Fact]
+    public void AFlagLeftFromAnEarlierLevelIsPlacedAfreshOnTheNextBest()
+    {
+        var f = new FinishRun(level: 1, best: 0).ToLanding();
+        Assert.NotNull(f.Move.currFlag);
+
+        // The next level takes the flag back to the pool with the rest; level 1 places none at the end
+        // of the track, so the landing on the best must bring a flag of its own.
+        f.H.Game.ResetGame();
+        f.H.Step();
+        f.H.Objects.MenuUI.OnClickStartGame();
+        f.ToLanding();
+
+        var flag = Assert.Single(f.Spawned(TemplateNames.FlagPole));
+        Assert.Same(flag, f.Move.currFlag);
+        FinishRun.Near(new Vector3(0, 5f, FinishRun.FinishZ + 8.75f + 3.75f), flag.Position);
+    }
+
+    [Fact]
+    public void WithoutAStairTheLevelIsWonAndTheRecordIsLeftAlone()
+    {
+        var texts = LevelFixture.Empty(FinishRun.FinishZ);
+        texts.Set(LoadMap.ModuleFinishResource, LevelFixture.ModuleFile());
+        var f = new FinishRun(level: 3, best: 4, texts: texts);
+        Assert.Null(f.H.Objects.LoadMap.m_SuperFinish);
+        var end = new Node("EndGame") { Tag = "EndGame" };
+        end.AddComponent(new BoxCollider { Size = new Vector3(14, 6, 1), IsTrigger = true });
+        end.Position = new Vector3(0, 1, 10);
+        f.H.Scene.Add(end);
+
+        f.ToLanding();
+        Assert.Equal(4, GameRes.HightScore);
+        Assert.True(f.H.Game.isWin);
+        Assert.Equal(0, f.H.Scene.ErrorCount);
     }
 
     [Fact]
