@@ -23,7 +23,8 @@ public sealed class ContentCatalog
     {
         var catalog = new ContentCatalog();
         FinishTemplates.AddTo(catalog);
-        // Further content files register here: XxxTemplates.AddTo(catalog);
+        foreach (var t in TrackContent.All()) catalog.Register(t.Name, t.Build, t.Preload);
+        foreach (var t in MoneyTemplates.All()) catalog.Register(t.Name, t.Build, t.Preload);
         StandInTemplates.AddMissing(catalog);
         return catalog;
     }
