@@ -4,7 +4,7 @@ using PocketDash.Engine.UI;
 
 namespace PocketDash.Game;
 
-/// <summary>The game's canvas: the three screens, the menu's start area and settings panel.
+/// <summary>The game's canvas: the screens and, on the menu, the settings panel behind its button.
 /// Built detached; the composition root brings it into the scene.</summary>
 internal static class GameSceneUi
 {
@@ -27,44 +27,21 @@ internal static class GameSceneUi
 
     public static Parts Build()
     {
-        var root = new Node("Canvas");
-        root.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero, Pivot = Vector2.Zero });
-        root.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(1080f, 1920f), MatchWidthOrHeight = 0.5f });
-        root.AddComponent(new Canvas());
-        var uiManager = root.AddComponent<UIManager>();
+        var screens = ScreensLayout.Build();
+        var menu = screens.Menu;
 
-        var menu = Screen<MenuUI>(root, "MenuUI", ScreenName.MENU);
-        var ingame = Screen<IngameUI>(root, "IngameUI", ScreenName.INGAME);
-        var endgame = Screen<EndgameUI>(root, "EndgameUI", ScreenName.ENDGAME);
-        uiManager.screens = new ScreenUI[] { menu, ingame, endgame };
-
-        // The start area covers the menu; the settings button and panel lie above it.
-        var start = UiFactory.CreateImage(menu.Node, "StartButton", Color.Clear);
-        start.GetComponent<RectTransform>()!.SetStretch();
-        menu.startButton = start.Node.AddComponent<PointerDownHandler>();
-
-        var settingsButton = UiFactory.CreateButton(menu.Node, "SettingsButton", ButtonColor, "SETTINGS", Sprite.RoundedRect(30f), 34f);
-        settingsButton.GetComponent<RectTransform>()!.SetAnchor(new Vector2(1f, 1f), new Vector2(240f, 96f), new Vector2(-40f, -60f));
-        // Takes the press itself, so that opening the settings does not also start the run.
-        settingsButton.Node.AddComponent<PointerDownHandler>();
-
+        // The settings button sits clear of the start area, and the panel's backdrop lies over it.
+        var settingsButton = menu.settingButton!;
         var settings = BuildSettingsPanel(menu.Node);
         settingsButton.OnClick.AddListener(settings.Open);
 
-        var offline = UiFactory.CreateElement(menu.Node, "UIOfflineGift");
-        offline.SetCentered(new Vector2(820f, 700f));
-        offline.Node.SetActive(false);
-        menu.offlineGift = offline.Node.AddComponent<UIOfflineGift>();
-
-        ingame.processBar = UiFactory.CreateElement(ingame.Node, "ProcessBar").Node.AddComponent<ProcessBar>();
-
         return new Parts
         {
-            Root = root,
-            UIManager = uiManager,
+            Root = screens.Canvas,
+            UIManager = screens.UIManager,
             Menu = menu,
-            Ingame = ingame,
-            Endgame = endgame,
+            Ingame = screens.Ingame,
+            Endgame = screens.Endgame,
             SettingsButton = settingsButton,
             Settings = settings,
         };
@@ -114,14 +91,5 @@ internal static class GameSceneUi
         state.Bold = true;
         state.GetComponent<RectTransform>()!.SetStretch(left: 400f, right: 48f);
         return button;
-    }
-
-    private static T Screen<T>(Node canvas, string name, ScreenName screenName) where T : ScreenUI, new()
-    {
-        var rt = UiFactory.CreateElement(canvas, name);
-        rt.SetStretch();
-        var screen = rt.Node.AddComponent<T>();
-        screen.screenName = screenName;
-        return screen;
     }
 }

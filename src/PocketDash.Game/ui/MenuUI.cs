@@ -1,29 +1,48 @@
+using System.Globalization;
+using PocketDash.Engine;
 using PocketDash.Engine.UI;
 
 namespace PocketDash.Game;
 
-/// <summary>The menu screen before a run.</summary>
+/// <summary>The menu screen before a run: the start area (a press on it starts the run), the level
+/// label and the player's gold. The screen stays up during the run; only the start area goes.</summary>
 public sealed class MenuUI : ScreenUI
 {
     public UIOfflineGift? offlineGift;
-    /// <summary>The start area: pressing down on it starts the run.</summary>
+    /// <summary>The start area; pressing down on it (not releasing) starts the run.</summary>
     public PointerDownHandler? startButton;
+    public Text? textLevel;
+    public Text? textTotalMoney;
+    /// <summary>Opens the settings panel; the panel attaches its handler to the button's click.
+    /// Shown with the menu, hidden while a run is on.</summary>
+    public Button? settingButton;
 
-    private bool _startRegistered;
+    private Action? _onStartPressed;
 
     public override void Initialize(UIManager uiManager)
     {
-        if (!_startRegistered && startButton != null)
+        if (startButton != null)
         {
-            startButton.OnPointerDown.AddListener(OnClickStartGame);
-            _startRegistered = true;
+            _onStartPressed ??= OnClickStartGame;
+            if (!startButton.OnPointerDown.HasListener(_onStartPressed)) startButton.OnPointerDown.AddListener(_onStartPressed);
         }
+        if (textTotalMoney != null) textTotalMoney.Value = GameRes.Gold.ToString(CultureInfo.InvariantCulture);
+        SetTextLevel(GameRes.Level);
     }
 
     public override void Show()
     {
         base.Show();
         startButton?.Node.SetActive(true);
+        settingButton?.Node.SetActive(true);
+    }
+
+    /// <summary>"Boss" in a bonus level, otherwise "Level " and the number.</summary>
+    public void SetTextLevel(int level)
+    {
+        if (textLevel == null) return;
+        bool bonus = PlayerMovement.Instance?.isBonus ?? false;
+        textLevel.Value = bonus ? "Boss" : "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnClickStartGame()
@@ -31,8 +50,16 @@ public sealed class MenuUI : ScreenUI
         AudioManager.Instance?.PlayOneShot("EffClickUi", 1f);
         GameManager.Instance?.StartGame();
         startButton?.Node.SetActive(false);
+        settingButton?.Node.SetActive(false);
     }
 
     /// <summary>Opens the offline-income popup for an absence of <paramref name="seconds"/>.</summary>
     public void ShowOfflineGift(long seconds) => offlineGift?.ShowPopup(seconds);
+
+    /// <summary>Credits <paramref name="curMoney"/> to the stored gold and shows the new total.</summary>
+    public void SetTextTotalMoney(int curMoney)
+    {
+        GameRes.AddGold(curMoney, "Add Gold: " + curMoney.ToString(CultureInfo.InvariantCulture), true, 0f);
+        if (textTotalMoney != null) textTotalMoney.Value = GameRes.Gold.ToString(CultureInfo.InvariantCulture);
+    }
 }
