@@ -18,6 +18,9 @@ public sealed class FrameStats
     public double SimSeconds { get; private set; }
     public int SteadyFrames => _steadyFrames;
     public long SteadyBytes => _steadyBytes;
+    /// <summary>Steady frames that allocated anything, and the most one of them allocated.</summary>
+    public int AllocatingFrames { get; private set; }
+    public long MaxFrameBytes { get; private set; }
 
     /// <summary>Bytes per steady frame (0 when there was none).</summary>
     public double AllocatedBytesPerFrame => _steadyFrames == 0 ? 0 : (double)_steadyBytes / _steadyFrames;
@@ -39,6 +42,11 @@ public sealed class FrameStats
         {
             _steadyBytes += bytes;
             _steadyFrames++;
+            if (bytes > 0)
+            {
+                AllocatingFrames++;
+                if (bytes > MaxFrameBytes) MaxFrameBytes = bytes;
+            }
         }
     }
 

@@ -18,7 +18,10 @@ public sealed class AutoplayFixture : IDisposable
         Game = GameLauncher.Build(Options, new DataPaths(_dir), Log, Store, audio: null);
         Host = new HeadlessHost(Game.Scene, HeadlessHost.DefaultFrameTime, Options.Seed!.Value);
         Session = new AutoplaySession(Game, Options, settings);
+        _step = _ => Host.Step();
     }
+
+    private readonly Action<float> _step;
 
     public LaunchOptions Options { get; }
     public RecordingLog Log { get; } = new();
@@ -28,7 +31,7 @@ public sealed class AutoplayFixture : IDisposable
     public AutoplaySession Session { get; }
     public RunRecorder Recorder => Session.Recorder;
 
-    public void Step() => Session.Step(Host.FrameTime, _ => Host.Step());
+    public void Step() => Session.Step(Host.FrameTime, _step);
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
     public bool RunUntil(Func<bool> done, double seconds)
