@@ -54,6 +54,7 @@ public static class GameScene
         var crowdManager = new Node("CrowdManager").AddComponent<CrowdManager>();
         var cameraHandle = new Node("Main Camera") { Tag = "MainCamera" }.AddComponent<CameraHandle>();
         var battle = new Node("BattleEndGame").AddComponent<BattleEndGame>();
+        PlayerSetup.Build(playerNode, playerManager, playerMovement, cameraHandle);
 
         var gameManager = new Node("GameManager").AddComponent<GameManager>();
         gameManager.uiManager = uiManager;
