@@ -118,9 +118,10 @@ public sealed class RunRecorder : IFrameSystem
 
     private void Sample(RunRecord run)
     {
-        run.robbed = GameReadout.Robbed(_game);
-        run.moneyEarned = GameReadout.MoneyEarned(_game);
-        run.finishBlock = GameReadout.FinishBlock(_game);
+        // The counts only grow during a run; the end screen may hand the earnings over before the reset.
+        run.robbed = Math.Max(run.robbed, GameReadout.Robbed(_game));
+        run.moneyEarned = Math.Max(run.moneyEarned, GameReadout.MoneyEarned(_game));
+        run.finishBlock = GameReadout.FinishBlock(_game) ?? run.finishBlock;
     }
 
     public static string Name(GameStates state) => state switch
@@ -139,7 +140,7 @@ internal static class GameReadout
 {
     public static int Robbed(GameSceneObjects game) => game.PlayerManager.countEnemy;
 
-    public static int MoneyEarned(GameSceneObjects game) => 0;
+    public static int MoneyEarned(GameSceneObjects game) => game.PlayerManager.stealHandle?.m_MoneyEarn ?? 0;
 
     public static int? FinishBlock(GameSceneObjects game) => null;
 }

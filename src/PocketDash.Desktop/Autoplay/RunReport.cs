@@ -10,7 +10,7 @@ public static class RunReport
     public static string ToJson(IReadOnlyList<RunRecord> runs, FrameStats stats, int errors)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
         {
             w.WriteStartObject();
             w.WriteStartArray("runs");

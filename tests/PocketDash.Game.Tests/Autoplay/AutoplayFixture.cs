@@ -30,6 +30,7 @@ public sealed class AutoplayFixture : IDisposable
     public HeadlessHost Host { get; }
     public AutoplaySession Session { get; }
     public RunRecorder Recorder => Session.Recorder;
+    public AutoplayBot Bot() => Session.Bot ?? throw new InvalidOperationException("no bot in this session");
 
     public void Step() => Session.Step(Host.FrameTime, _step);
 
