@@ -5,5 +5,9 @@ namespace PocketDash.Desktop.Autoplay;
 /// <summary>How the bot tells pedestrians apart from what the crowd shows.</summary>
 internal static class CrowdView
 {
-    public static bool IsUnrobbed(CrowdCharacter ped, CrowdManager crowd) => !crowd.crowdStealeds.Contains(ped);
+    /// <summary>Still standing there with his money.</summary>
+    public static bool IsUnrobbed(CrowdCharacter ped) => !ped.alreadySteal && !ped.isDie && ped.state == CrowdState.NORMAL;
+
+    /// <summary>Running after the runner.</summary>
+    public static bool IsChasing(CrowdCharacter ped) => ped.state == CrowdState.CHASE && !ped.isDie;
 }

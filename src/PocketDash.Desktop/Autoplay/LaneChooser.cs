@@ -129,7 +129,7 @@ internal sealed class LaneChooser
         for (int p = 0; p < all.Count; p++)
         {
             var ped = all[p];
-            if (ped == null || ped.IsDestroyed || !ped.Node.ActiveInHierarchy || !CrowdView.IsUnrobbed(ped, crowd)) continue;
+            if (ped == null || ped.IsDestroyed || !ped.Node.ActiveInHierarchy || !CrowdView.IsUnrobbed(ped)) continue;
             var pos = ped.Node.Position;
             float dz = pos.Z - runner.Z;
             if (dz < 0.5f || dz > LookAhead) continue;
@@ -150,7 +150,7 @@ internal sealed class LaneChooser
         for (int c = 0; c < chasers.Count; c++)
         {
             var ch = chasers[c];
-            if (ch == null || ch.IsDestroyed || !ch.Node.ActiveInHierarchy) continue;
+            if (ch == null || ch.IsDestroyed || !ch.Node.ActiveInHierarchy || !CrowdView.IsChasing(ch)) continue;
             var pos = ch.Node.Position;
             float behind = runner.Z - pos.Z;
             if (behind < -1f || behind > 8f) continue;
