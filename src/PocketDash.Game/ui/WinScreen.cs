@@ -60,6 +60,8 @@ public sealed partial class WinScreen : Component
     private Action? _onBonus, _onRetry;
     private AdCallBack? _onGiftState, _onFullState;
     private bool _waitingForFull;
+    /// <summary>A granted bonus not yet credited (the count-up is still running).</summary>
+    private bool _bonusPending;
     private int _shownMoney = int.MinValue;
 
     protected override void Awake()
@@ -155,6 +157,7 @@ public sealed partial class WinScreen : Component
         FIRhelper.logEvent("click_x2_money");
         btnBonusMoney?.Node.SetActive(false);
         int gold = GameRes.Gold;
+        _bonusPending = true;
         StartCoroutine(MoneyPlusText(0.75f, gold, gold + moneyEarn * (xPoin - 1)));
         nextLevel?.Node.SetActive(false);
         Continue?.Node.SetActive(true);
@@ -183,9 +186,19 @@ public sealed partial class WinScreen : Component
         }
         while (t < duration);
 
-        Menu?.SetTextTotalMoney(xPoin * moneyEarn);
+        CreditBonus();
         CheckRank();
     }
+
+    private void CreditBonus()
+    {
+        if (!_bonusPending) return;
+        _bonusPending = false;
+        Menu?.SetTextTotalMoney(xPoin * moneyEarn);
+    }
+
+    /// <summary>Leaving before the count-up is over still pays the granted bonus.</summary>
+    protected override void OnDisable() => CreditBonus();
 
     // ------------------------------------------------------------------ leaving
 
