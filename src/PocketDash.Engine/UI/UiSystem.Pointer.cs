@@ -61,6 +61,9 @@ public sealed partial class UiSystem
         if ((pointer.Pressed || pointer.Released) && _layoutFrame != frame) LayoutNow();
 
         if (!pointer.Pressed && !pointer.Held && !pointer.Released) _captured = false;
+        // A press whose element has been hidden since (the menu's start area once the run starts)
+        // is handed back to the game.
+        if (_captured && !pointer.Pressed && (_pressHit == null || _pressHit.IsDestroyed || !_pressHit.Node.ActiveInHierarchy)) _captured = false;
         var hit = Raycast(pointer.Position);
         _hover = hit;
         if (pointer.Pressed)

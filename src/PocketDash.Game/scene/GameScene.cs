@@ -52,8 +52,10 @@ public static class GameScene
         playerNode.AddComponent<RunSound>();
         playerManager.playerMovement = playerMovement;
         var crowdManager = new Node("CrowdManager").AddComponent<CrowdManager>();
+        crowdManager.punchPos = CrowdLooks.PunchPositions();
         var cameraHandle = new Node("Main Camera") { Tag = "MainCamera" }.AddComponent<CameraHandle>();
         var battle = new Node("BattleEndGame").AddComponent<BattleEndGame>();
+        PlayerSetup.Build(playerNode, playerManager, playerMovement, cameraHandle);
 
         var gameManager = new Node("GameManager").AddComponent<GameManager>();
         gameManager.uiManager = uiManager;

@@ -7,12 +7,13 @@ namespace PocketDash.Game.Tests.UI;
 
 public class RunScreenTests
 {
-    private const float StartZ = 10f, FinishZ = 110f;
+    private const float StartZ = 0f, FinishZ = 100f; // the player reset puts the runner at z = 0
 
     /// <summary>A level whose finish section sits 100 m ahead of the player, reset and waiting at the menu.</summary>
     private static GameHarness LevelWithFinish()
     {
         var h = new GameHarness();
+        h.Objects.PlayerMovement.speed = 0f; // the test places the runner itself
         h.Step();
         var finish = new Node("SuperFinish") { Position = new Vector3(0f, 0f, FinishZ) };
         h.Scene.Add(finish);

@@ -1,0 +1,20 @@
+using PocketDash.Engine;
+
+namespace PocketDash.Game;
+
+/// <summary>A pooled template: its name, a function building a fresh detached node tree, and how
+/// many instances the pool makes up front.</summary>
+public sealed record TemplateDef(string Name, Func<Node> Build, int Preload);
+
+/// <summary>Every track template built in code: ground, track pieces, obstacles, props and pedestrians.</summary>
+public static class TrackContent
+{
+    public static IEnumerable<TemplateDef> All()
+    {
+        foreach (var t in GroundTemplates.All()) yield return t;
+        foreach (var t in TrackPieceTemplates.All()) yield return t;
+        foreach (var t in HazardTemplates.All()) yield return t;
+        foreach (var t in PropTemplates.All()) yield return t;
+        foreach (var t in PedestrianTemplates.All()) yield return t;
+    }
+}
