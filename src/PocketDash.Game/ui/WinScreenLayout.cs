@@ -33,13 +33,13 @@ internal static class WinScreenLayout
     /// entry of the label list it is.</summary>
     private static readonly (float From, float To, string Label, int Index, Color Color)[] Segments =
     {
-        (50f, 33.5f, "x2", 5, new Color(0.25f, 0.7f, 0.95f)),
-        (33.5f, 22.5f, "x3", 3, new Color(0.3f, 0.8f, 0.45f)),
+        (50f, 33.5f, "x2", 5, new Color(0.16f, 0.62f, 0.42f)),
+        (33.5f, 22.5f, "x3", 3, new Color(0.55f, 0.78f, 0.2f)),
         (22.5f, 10.5f, "x4", 1, new Color(1f, 0.72f, 0.15f)),
         (10.5f, -10.5f, "x5", 0, new Color(0.95f, 0.33f, 0.3f)),
         (-10.5f, -22.5f, "x4", 2, new Color(1f, 0.72f, 0.15f)),
-        (-22.5f, -33.5f, "x3", 4, new Color(0.3f, 0.8f, 0.45f)),
-        (-33.5f, -50f, "x2", 6, new Color(0.25f, 0.7f, 0.95f)),
+        (-22.5f, -33.5f, "x3", 4, new Color(0.55f, 0.78f, 0.2f)),
+        (-33.5f, -50f, "x2", 6, new Color(0.16f, 0.62f, 0.42f)),
     };
 
     /// <summary>The win panel under the end screen's root, inactive until the end screen shows it.</summary>
