@@ -25,6 +25,7 @@ public static class GameScene
         if (options.Pointer != null) services.Set(options.Pointer);
         Audio.SetBackend(scene, options.AudioBackend ?? new SilentAudioBackend());
 
+        PhysicsLayers.Configure(scene);
         ResetStatics();
         GameContext.Attach(scene);
         PlayerPrefsBase.UseStore(settings);
@@ -73,6 +74,7 @@ public static class GameScene
         scene.Add(cameraHandle.Node);
         scene.Add(battle.Node);
         scene.Add(gameManager.Node);
+        LevelSetup.Build(scene, loadMap);
 
         return new GameSceneObjects
         {
