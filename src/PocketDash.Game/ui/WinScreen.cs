@@ -155,6 +155,7 @@ public sealed partial class WinScreen : Component
     {
         if (state != AD_State.AD_REWARD_OK || m_CheckReward) return;
         FIRhelper.logEvent("click_x2_money");
+        if (m_MoneyBonus != null) MoneyFx.Instance?.PlayFx3(m_MoneyBonus.Node.Position);
         btnBonusMoney?.Node.SetActive(false);
         int gold = GameRes.Gold;
         _bonusPending = true;
