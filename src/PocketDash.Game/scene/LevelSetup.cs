@@ -27,7 +27,7 @@ internal static class LevelSetup
         (catalog ?? ContentCatalog.Game()).FillPool(board);
 
         var environments = new Node("Environments").AddComponent<ChangeEnvoirments>();
-        EnvironmentPlaceholders.Build(environments);
+        EnvironmentSetup.Build(environments);
         loadMap.m_Bg = environments;
 
         var admix = new Node("AdmixHelper").AddComponent<AdmixHelper>();
