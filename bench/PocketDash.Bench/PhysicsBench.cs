@@ -161,8 +161,9 @@ public sealed class RagdollBench : IBench
         int bodies = scene.Physics().BodyCount;
         for (int i = 0; i < 10; i++) scene.Step(dt);
 
-        var active = new List<double>();
-        var resting = new List<double>();
+        // Sized up front: growing them inside the measured frames would count as the world's allocations.
+        var active = new List<double>(Cycles * 90);
+        var resting = new List<double>(Cycles * 60);
         long allocated = 0;
         int frames = 0;
         for (int cycle = 0; cycle < Cycles; cycle++)

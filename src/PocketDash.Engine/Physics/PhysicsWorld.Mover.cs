@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> _moverScratch = new(64);
     private readonly List<MoveHit> _moveHits = new(16);
+    private readonly List<List<Collider>> _savedScratch = new(2);
+    private readonly List<List<MoveHit>> _savedHits = new(2);
+    private int _nestDepth;
     private bool _moving;
 
     internal CollisionFlags MoveController(CharacterController cc, Vector3 displacement)
@@ -25,13 +28,19 @@ public sealed partial class PhysicsWorld
     // A move started from a callback of another move runs after the outer move's scratch state is done.
     private CollisionFlags MoveNested(CharacterController cc, Vector3 displacement)
     {
-        var saved = new List<Collider>(_moverScratch);
-        var savedHits = new List<MoveHit>(_moveHits);
+        int depth = _nestDepth++;
+        if (depth == _savedScratch.Count) { _savedScratch.Add(new List<Collider>(64)); _savedHits.Add(new List<MoveHit>(16)); }
+        var saved = _savedScratch[depth];
+        var savedHits = _savedHits[depth];
+        saved.Clear(); saved.AddRange(_moverScratch);
+        savedHits.Clear(); savedHits.AddRange(_moveHits);
         try { return MoveCore(cc, displacement); }
         finally
         {
             _moverScratch.Clear(); _moverScratch.AddRange(saved);
             _moveHits.Clear(); _moveHits.AddRange(savedHits);
+            saved.Clear(); savedHits.Clear();
+            _nestDepth--;
         }
     }
 
