@@ -90,11 +90,15 @@ public sealed partial class PhysicsWorld
 
         // Ground below after the move: a walkable surface within the skin.
         bool grounded = false;
+        var finalCenter = pos + offset;
+        var groundReach = new Vector3(r + skin * 1.5f + 1e-3f);
+        var gMin = finalCenter - up - groundReach;
+        var gMax = finalCenter + up + groundReach;
         for (int i = 0; i < cands.Count; i++)
         {
             var c = cands[i];
-            var center = pos + offset;
-            Geometry.CapsuleContact(center - up, center + up, r, in c.Shape, out var n, out float depth, out var point);
+            if (!c.Shape.AabbOverlaps(gMin, gMax)) continue; // farther than the skin: cannot be ground
+            Geometry.CapsuleContact(finalCenter - up, finalCenter + up, r, in c.Shape, out var n, out float depth, out var point);
             if (depth > -skin * 1.5f && n.Y >= cosSlope && n.Y > 0.01f)
             {
                 grounded = true;
@@ -195,8 +199,12 @@ public sealed partial class PhysicsWorld
         var lifted = pos + new Vector3(0f, rise + 0.001f, 0f);
         var up = new Vector3(0f, half, 0f);
         var center = lifted + offset;
+        var reach = new Vector3(r);
+        var sMin = center - up - reach;
+        var sMax = center + up + reach;
         for (int i = 0; i < cands.Count; i++)
         {
+            if (!cands[i].Shape.AabbOverlaps(sMin, sMax)) continue;
             Geometry.CapsuleContact(center - up, center + up, r, in cands[i].Shape, out _, out float depth, out _);
             if (depth > 1e-4f) return false;
         }
