@@ -18,8 +18,29 @@ public sealed class ContentCatalog
 
     public IReadOnlyList<Entry> Entries => _entries;
 
-    /// <summary>The game's templates.</summary>
+    private static ContentCatalog? _built;
+    private static readonly object BuiltLock = new();
+
+    /// <summary>The game's templates, built once per process: templates are detached trees that the
+    /// pool only ever clones, so every game scene can share them.</summary>
     public static ContentCatalog Game()
+    {
+        lock (BuiltLock)
+        {
+            if (_built != null) return _built;
+            var fresh = BuildGame();
+            var cached = new ContentCatalog();
+            foreach (var e in fresh._entries)
+            {
+                var node = e.Build();
+                node.Name = e.Name;
+                cached.Add(e with { Build = () => node });
+            }
+            return _built = cached;
+        }
+    }
+
+    private static ContentCatalog BuildGame()
     {
         var catalog = new ContentCatalog();
         FinishTemplates.AddTo(catalog);
