@@ -142,5 +142,5 @@ internal static class GameReadout
 
     public static int MoneyEarned(GameSceneObjects game) => game.PlayerManager.stealHandle?.m_MoneyEarn ?? 0;
 
-    public static int? FinishBlock(GameSceneObjects game) => null;
+    public static int? FinishBlock(GameSceneObjects game) => game.PlayerMovement.landedBlock is > 0 and var k ? k : null;
 }
