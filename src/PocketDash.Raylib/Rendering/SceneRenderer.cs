@@ -119,8 +119,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _camera = null;
         _light = null;
         BeginCollectExtras();
+        _static.Enabled = StaticBatching && Instanced;
+        _static.BeginFrame();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity);
+        _static.EndFrame();
+        UpdateStaticGroups();
     }
 
     private void Walk(Node node, in Matrix4x4 parentWorld)
@@ -164,6 +168,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             meshId = _meshes.GeneratedId(mr.Mesh);
         }
         else meshId = (int)mr.Primitive;
+        if (mr.Material.Color.A <= 0.001f) return;
+        Bounds(meshId, world, out var centre, out float radius);
+        if (_static.Submit(mr, world, centre, radius)) return;
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         ref var item = ref _items[_itemCount++];
         item.MeshId = meshId;
@@ -270,11 +277,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int opaque = _drawOrder.Count;
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && _batches[i].Key.Transparent) _drawOrder.Add(_batches[i]);
 
-        _material.Shader = _instanced.Shader;
+        int planesFrom = opaque;
+        while (planesFrom > 0 && IsPlane(_drawOrder[planesFrom - 1].Key.MeshId)) planesFrom--;
+
+        DrawStaticGroups(view, planes: false, transparent: false, ref stats);
         for (int i = 0; i < _drawOrder.Count; i++)
         {
             var b = _drawOrder[i];
+            if (i == planesFrom) DrawStaticGroups(view, planes: true, transparent: false, ref stats);
             if (i == opaque) Rlgl.DisableDepthMask();
+            _material.Shader = _instanced.Shader;
             var k = b.Key;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(k.Texture, out var tex) ? tex : _whiteTexture;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = InstanceColors ? RColor.White : Unpack(k.Color);
@@ -284,6 +296,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             fixed (Matrix4x4* p = b.Transforms) RL.DrawMeshInstanced(gpu.Mesh, _material, p, b.Count);
             stats.DrawCalls++;
         }
+        if (planesFrom == _drawOrder.Count) DrawStaticGroups(view, planes: true, transparent: false, ref stats);
+        if (opaque == _drawOrder.Count) Rlgl.DisableDepthMask();
+        DrawStaticGroups(view, planes: false, transparent: true, ref stats);
+        DrawStaticGroups(view, planes: true, transparent: true, ref stats);
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -327,16 +344,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Beyond this distance (in units of the object's size) rounded primitives are drawn with fewer segments.</summary>
     public float FarDetailDistance { get; set; } = 20f;
 
-    private bool Visible(in SceneView view, in Item item, out float distance)
+    private void Bounds(int meshId, in Matrix4x4 w, out Vector3 centre, out float radius)
     {
-        var gpu = _meshes.ById(item.MeshId);
-        var w = item.World;
+        var gpu = _meshes.ById(meshId);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        var centre = Vector3.Transform(gpu.Centre, w);
-        float radius = gpu.Radius * scale;
+        centre = Vector3.Transform(gpu.Centre, w);
+        radius = gpu.Radius * scale;
+    }
+
+    private bool Visible(in SceneView view, in Item item, out float distance)
+    {
+        Bounds(item.MeshId, item.World, out var centre, out float radius);
         // Distance measured against size, so a big sphere keeps its detail further out.
         distance = Vector3.Distance(centre, view.Eye) / MathF.Max(1f, radius);
         return view.SphereVisible(centre, radius);
@@ -393,6 +414,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeStatic();
         _meshes.Dispose();
         _instanced.Dispose();
         _single.Dispose();
