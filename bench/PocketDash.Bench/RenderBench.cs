@@ -46,18 +46,19 @@ public sealed class RenderBench : IBench
             var best = new double[modes.Length];
             var stats = new Raylib.Rendering.RenderStats[modes.Length];
             var bytes = new long[modes.Length];
+            var cpus = new double[modes.Length];
             for (int round = 0; round < Rounds; round++)
                 for (int m = 0; m < modes.Length; m++)
                 {
-                    double fps = Measure(host, scene, modes[m].Static, modes[m].Instanced, modes[m].InstanceColors, out long perFrame);
-                    if (fps > best[m]) best[m] = fps;
+                    double fps = Measure(host, scene, modes[m].Static, modes[m].Instanced, modes[m].InstanceColors, out long perFrame, out double cpu);
+                    if (fps > best[m]) { best[m] = fps; cpus[m] = cpu; }
                     stats[m] = host.Renderer.Stats;
                     bytes[m] = Math.Max(bytes[m], perFrame);
                 }
             for (int m = 0; m < modes.Length; m++)
             {
                 var st = stats[m];
-                output.WriteLine($"render: {modes[m].Label,-36} {best[m],7:F1} fps {1000 / best[m],7:F2} ms/frame {st.DrawCalls,5} draws {st.Instances,5} meshes {st.Labels,2} labels {st.UiItems,3} ui items {bytes[m],5} B/frame");
+                output.WriteLine($"render: {modes[m].Label,-36} {best[m],7:F1} fps {1000 / best[m],7:F2} ms/frame (cpu {cpus[m],5:F1} ms) {st.DrawCalls,5} draws {st.Instances,5} meshes {st.Triangles,6} tris {st.Labels,2} labels {st.UiItems,3} ui items {bytes[m],5} B/frame");
             }
             output.WriteLine($"render: merged / one draw per mesh = {best[0] / best[3]:F2}x, instanced / one draw per mesh = {best[1] / best[3]:F2}x (best of {Rounds} rounds of {FramesPerRound} frames)");
         }
@@ -71,7 +72,7 @@ public sealed class RenderBench : IBench
     private const int Rounds = 5;
     private const int FramesPerRound = 40;
 
-    private static double Measure(RaylibHost host, Scene scene, bool merged, bool instanced, bool instanceColors, out long bytesPerFrame)
+    private static double Measure(RaylibHost host, Scene scene, bool merged, bool instanced, bool instanceColors, out long bytesPerFrame, out double cpuPerFrame)
     {
         host.Renderer.StaticBatching = merged;
         host.Renderer.Instanced = instanced;
@@ -80,9 +81,11 @@ public sealed class RenderBench : IBench
         // Enough frames first for still meshes to be merged (and for the merged ones to be dropped).
         for (int i = 0; i < 20; i++) Frame(host, scene, viewport);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < FramesPerRound; i++) Frame(host, scene, viewport);
         watch.Stop();
+        cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / FramesPerRound;
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / FramesPerRound;
         return FramesPerRound / watch.Elapsed.TotalSeconds;
     }

@@ -11,14 +11,15 @@ public sealed unsafe partial class SceneRenderer
     private sealed class GroupGpu
     {
         public int Version = -1;
-        public readonly List<Mesh> Near = new();
-        public readonly List<Mesh> Far = new();
+        public readonly List<Mesh>[] Levels = [new(), new(), new()];
 
         public void Unload()
         {
-            foreach (var m in Near) RL.UnloadMesh(m);
-            foreach (var m in Far) RL.UnloadMesh(m);
-            Near.Clear(); Far.Clear();
+            foreach (var level in Levels)
+            {
+                foreach (var m in level) RL.UnloadMesh(m);
+                level.Clear();
+            }
         }
     }
 
@@ -28,7 +29,7 @@ public sealed unsafe partial class SceneRenderer
 
     /// <summary>Meshes that stay still are merged into a few large vertex buffers (true) or all
     /// go through the instanced path.</summary>
-    public bool StaticBatching { get; set; } = true;
+    public bool StaticBatching { get; set; }
 
     private void UpdateStaticGroups()
     {
@@ -46,8 +47,8 @@ public sealed unsafe partial class SceneRenderer
             if (group.Gpu is not GroupGpu gpu) { gpu = new GroupGpu(); group.Gpu = gpu; }
             if (gpu.Version == group.Version) continue;
             gpu.Unload();
-            for (int p = 0; p < group.NearParts; p++) gpu.Near.Add(UploadPart(group.Near[p]));
-            for (int p = 0; p < group.FarParts; p++) gpu.Far.Add(UploadPart(group.Far[p]));
+            for (int level = 0; level < gpu.Levels.Length; level++)
+                for (int p = 0; p < group.PartCounts[level]; p++) gpu.Levels[level].Add(UploadPart(group.Levels[level][p]));
             gpu.Version = group.Version;
         }
     }
@@ -103,16 +104,18 @@ public sealed unsafe partial class SceneRenderer
             var g = _groupOrder[i];
             var k = g.Key;
             var gpu = (GroupGpu)g.Gpu!;
-            bool far = _groupDistance[i] / MathF.Max(1f, g.MaxRadius) > FarDetailDistance;
-            var meshes = far ? gpu.Far : gpu.Near;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(k.Texture, out var tex) ? tex : _whiteTexture;
-            _single.SetSurface(k.Emission, k.Unlit, Vector2.Zero, Vector2.One);
+            float d = _groupDistance[i] / MathF.Max(1f, g.DetailRadius);
+            var meshes = gpu.Levels[d > DistantDetailDistance ? 2 : d > FarDetailDistance ? 1 : 0];
+            bool textured = _textures.TryGet(k.Texture, out var tex);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _whiteTexture;
+            _single.SetSurface(k.Emission, k.Unlit, Vector2.Zero, Vector2.One, textured);
             if (k.TwoSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             for (int m = 0; m < meshes.Count; m++)
             {
                 RL.DrawMesh(meshes[m], _material, Matrix4x4.Identity);
                 stats.DrawCalls++;
+                stats.Triangles += meshes[m].TriangleCount;
             }
             stats.Instances += g.MemberCount;
         }

@@ -41,15 +41,15 @@ public sealed class StaticGroup
     /// <summary>Bumped on every rebuild; the GPU copy is refreshed when it differs.</summary>
     public int Version { get; private set; }
     public int MemberCount => Members.Count;
-    public readonly List<StaticPart> Near = new();
-    public readonly List<StaticPart> Far = new();
-    public int NearParts { get; private set; }
-    public int FarParts { get; private set; }
+    /// <summary>The merged buffers at each level of detail (near first); <see cref="PartCounts"/> of each are in use.</summary>
+    public readonly List<StaticPart>[] Levels = [new(), new(), new()];
+    public readonly int[] PartCounts = new int[PrimitiveBuilder.DetailLevels];
     /// <summary>World bounds of the members.</summary>
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
-    /// <summary>Largest member radius: the unit in which the distance for detail is measured.</summary>
-    public float MaxRadius { get; private set; }
+    /// <summary>Largest radius of the members that have levels of detail: the unit in which the
+    /// distance for detail is measured (0 when none has).</summary>
+    public float DetailRadius { get; private set; }
 
     internal readonly List<StaticBatcher.Entry> Members = new();
     internal bool Dirty;
@@ -79,8 +79,7 @@ public sealed class StaticGroup
     {
         Dirty = false;
         Version++;
-        NearParts = Bake(Near, far: false);
-        FarParts = Bake(Far, far: true);
+        for (int level = 0; level < Levels.Length; level++) PartCounts[level] = Bake(Levels[level], level);
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         float radius = 0;
         for (int i = 0; i < Members.Count; i++)
@@ -88,19 +87,19 @@ public sealed class StaticGroup
             var m = Members[i];
             min = Vector3.Min(min, m.Centre - new Vector3(m.Radius));
             max = Vector3.Max(max, m.Centre + new Vector3(m.Radius));
-            radius = MathF.Max(radius, m.Radius);
+            if (m.Mesh == null && StaticBatcher.HasDetailLevels(m.Kind)) radius = MathF.Max(radius, m.Radius);
         }
-        Min = min; Max = max; MaxRadius = radius;
+        Min = min; Max = max; DetailRadius = radius;
     }
 
-    private int Bake(List<StaticPart> parts, bool far)
+    private int Bake(List<StaticPart> parts, int level)
     {
         int used = 0;
         StaticPart? part = null;
         for (int i = 0; i < Members.Count; i++)
         {
             var e = Members[i];
-            var src = StaticBatcher.Source(e, far);
+            var src = StaticBatcher.Source(e, level);
             int vertices = src.Positions.Count;
             if (vertices == 0 || vertices > StaticBatcher.MaxVerticesPerPart) continue;
             if (part == null || part.VertexCount + vertices > StaticBatcher.MaxVerticesPerPart)
@@ -185,8 +184,7 @@ public sealed class StaticBatcher
         public readonly IReadOnlyList<int> Indices;
     }
 
-    private static readonly SourceMesh[] NearPrimitives = BuildPrimitives(far: false);
-    private static readonly SourceMesh[] FarPrimitives = BuildPrimitives(far: true);
+    private static readonly SourceMesh[][] Primitives = [BuildPrimitives(0), BuildPrimitives(1), BuildPrimitives(2)];
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<StaticGroupKey, StaticGroup> _groupByKey = new();
@@ -199,7 +197,7 @@ public sealed class StaticBatcher
     /// <summary>Frames a renderer must stay unchanged before it is baked.</summary>
     public int StableFramesNeeded { get; set; } = 10;
     /// <summary>Size of the square world cells (x/z) that split groups for culling.</summary>
-    public float CellSize { get; set; } = 24f;
+    public float CellSize { get; set; } = 12f;
     public bool Enabled { get; set; } = true;
 
     public IReadOnlyList<StaticGroup> Groups => _groups;
@@ -317,21 +315,24 @@ public sealed class StaticBatcher
             && e.TextureOffset == m.TextureOffset && e.TextureScale == m.TextureScale && e.Unlit == m.Unlit && e.Emission == m.Emission;
     }
 
-    internal static SourceMesh Source(Entry e, bool far)
+    internal static bool HasDetailLevels(PrimitiveKind kind)
+        => kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder or PrimitiveKind.Capsule or PrimitiveKind.Cone;
+
+    internal static SourceMesh Source(Entry e, int level)
     {
-        if (e.Mesh == null) return (far ? FarPrimitives : NearPrimitives)[(int)e.Kind];
+        if (e.Mesh == null) return Primitives[level][(int)e.Kind];
         var mesh = e.Mesh;
         var normals = mesh.Normals.Length == mesh.Positions.Length ? mesh.Normals : null;
         var colors = mesh.Colors != null && mesh.Colors.Length == mesh.Positions.Length ? mesh.Colors : null;
         return new SourceMesh(mesh.Positions, normals, null, colors, mesh.Indices);
     }
 
-    private static SourceMesh[] BuildPrimitives(bool far)
+    private static SourceMesh[] BuildPrimitives(int level)
     {
         var result = new SourceMesh[GpuMeshes.PrimitiveCount];
         for (int k = 0; k < result.Length; k++)
         {
-            var d = PrimitiveBuilder.Build((PrimitiveKind)k, far);
+            var d = PrimitiveBuilder.Build((PrimitiveKind)k, level);
             result[k] = new SourceMesh(d.Positions, d.Normals, d.TexCoords, null, d.Indices);
         }
         return result;
