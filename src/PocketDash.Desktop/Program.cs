@@ -1,4 +1,5 @@
 using System.Globalization;
+using PocketDash.Desktop.Autoplay;
 using PocketDash.Engine;
 using PocketDash.Raylib;
 using PocketDash.Raylib.Showcase;
@@ -34,32 +35,14 @@ public static class Program
         var game = GameLauncher.Build(options with { Seed = options.Seed ?? 0 }, paths, log, settings, audio: null);
         var scene = game.Scene;
         var host = new HeadlessHost(scene, HeadlessHost.DefaultFrameTime, options.Seed ?? 0);
-
-        if (options.Frames is int frames) host.RunFrames(frames);
-        else host.RunSeconds(options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds);
+        var session = new AutoplaySession(game, options);
+        session.RunHeadless(host);
 
         string summary = string.Format(CultureInfo.InvariantCulture,
             "headless run: {0} frames, {1:0.###} s simulated, {2} errors", host.FramesStepped, host.SimulatedSeconds, scene.ErrorCount);
         Console.Out.WriteLine(summary);
-        if (options.ReportPath != null && !WriteReport(options.ReportPath, host, scene, log)) return 1;
+        if (options.ReportPath != null && !RunReport.Write(options.ReportPath, session.ReportJson(), log)) return 1;
         return scene.ErrorCount == 0 ? 0 : 1;
-    }
-
-    private static bool WriteReport(string path, HeadlessHost host, Scene scene, ILog log)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, string.Format(CultureInfo.InvariantCulture,
-                "{{\"frames\":{0},\"simulatedSeconds\":{1:0.######},\"errors\":{2}}}\n", host.FramesStepped, host.SimulatedSeconds, scene.ErrorCount));
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"cannot write the report '{path}': {ex.Message}");
-            return false;
-        }
     }
 
     /// <summary>Opens the game window.</summary>
@@ -75,6 +58,14 @@ public static class Program
         using var log = new FileLog(paths.Root);
         using var settings = new SqliteSettingsStore(paths.Root, log);
         using var audio = options.Showcase ? null : new RaylibAudioBackend(log);
+        if (!options.Showcase && (options.Autoplay || options.Levels != null || options.ReportPath != null))
+        {
+            // A played or measured session runs in a loop that counts level ends and frame costs.
+            var session = new AutoplaySession(GameLauncher.Build(options, paths, log, settings, audio), options);
+            int code = AutoplayWindow.Run(session);
+            if (options.ReportPath != null && !RunReport.Write(options.ReportPath, session.ReportJson(), log)) return 1;
+            return code;
+        }
         scene = options.Showcase ? ShowcaseScene.Build() : GameLauncher.Build(options, paths, log, settings, audio).Scene;
         return RaylibHost.Run(scene, new HostOptions
         {

@@ -24,7 +24,7 @@ public sealed class GameHarness
 {
     public const float Frame = 1f / 64f; // exact in binary, so timed waits land on known frames
 
-    public GameHarness(ISettingsStore? store = null, long unixMilliseconds = 1_700_000_000_000, int seed = 1234)
+    public GameHarness(ISettingsStore? store = null, long unixMilliseconds = 1_700_000_000_000, int seed = 1234, ITextResources? texts = null)
     {
         Store = store ?? new InMemorySettingsStore();
         Clock = new ManualClock(unixMilliseconds);
@@ -36,6 +36,7 @@ public sealed class GameHarness
             Log = Log,
             Pointer = Pointer,
             AudioBackend = Audio,
+            TextResources = texts,
         });
     }
 

@@ -15,6 +15,11 @@ public static class TrackContent
         foreach (var t in TrackPieceTemplates.All()) yield return t;
         foreach (var t in HazardTemplates.All()) yield return t;
         foreach (var t in PropTemplates.All()) yield return t;
-        foreach (var t in PedestrianTemplates.All()) yield return t;
+        // Pedestrians get their looks, full animation set and tuning on top of the figure.
+        foreach (var t in PedestrianTemplates.All())
+        {
+            var build = t.Build;
+            yield return t with { Build = () => { var node = build(); PedestrianSetup.Apply(node); node.Layer = PhysicsLayers.Pedestrian; return node; } };
+        }
     }
 }

@@ -1,4 +1,6 @@
 using PocketDash.Engine;
+using PocketDash.Engine.Rendering;
+using PocketDash.Engine.Tweens;
 
 namespace PocketDash.Game;
 
@@ -49,11 +51,48 @@ public sealed class GameHelper : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Vibrates while the vibration switch "key_config_vibrate" is on.</summary>
+    /// <summary>Vibrates while the vibration switch "key_config_vibrate" is on. The desktop has no
+    /// vibrator: it answers with a short, subtle jolt of the camera's field of view instead.</summary>
     public static void Vibrate(Type_vibreate type)
     {
         if (PlayerPrefsBase.Instance().getInt("key_config_vibrate", 1) == 0) return;
         SdkUtil.logd("davez: vibrate " + type);
+        var (amplitude, milliseconds) = VibrationOf(type);
+        Instance?.JoltCamera(amplitude, milliseconds / 1000f);
+    }
+
+    /// <summary>Amplitude (1-255, -1 the default strength) and duration in milliseconds of a vibration.</summary>
+    public static (int amplitude, int milliseconds) VibrationOf(Type_vibreate type) => type switch
+    {
+        Type_vibreate.Vib_Max => (100, 200),
+        Type_vibreate.Vib_Error => (-1, 70),
+        Type_vibreate.Vib_Success => (-1, 60),
+        Type_vibreate.Vib_Waring => (-1, 50),
+        Type_vibreate.Vib_Light => (70, 40),
+        Type_vibreate.Vib_Medium => (85, 55),
+        Type_vibreate.Vib_Heavy => (100, 70),
+        _ => (60, 35),
+    };
+
+    /// <summary>Field-of-view dip, in degrees, of a vibration at full amplitude (255).</summary>
+    public const float JoltDegreesAtFull = 3f;
+
+    private Camera? _joltCamera;
+    private Tween? _jolt;
+
+    /// <summary>Narrows the camera's view a little and back over <paramref name="seconds"/>.</summary>
+    public void JoltCamera(int amplitude, float seconds)
+    {
+        // Killing a running jolt puts the view back at rest first.
+        if (_jolt != null && _jolt.IsActive) _jolt.Kill();
+        if (_joltCamera == null || _joltCamera.IsDestroyed) _joltCamera = Scene.FindObjectOfType<Camera>();
+        if (_joltCamera == null) return;
+        var camera = _joltCamera;
+        float rest = camera.FieldOfView;
+        float dip = JoltDegreesAtFull * (amplitude < 0 ? 128 : amplitude) / 255f;
+        _jolt = Tween.To(Scene, () => camera.FieldOfView, v => camera.FieldOfView = v, rest - dip, Math.Max(seconds, 0.02f) * 0.5f)
+            .SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo).SetRealTime()
+            .OnKill(() => camera.FieldOfView = rest);
     }
 
     /// <summary>Opens the store-rating flow.</summary>

@@ -25,6 +25,7 @@ public static class GameScene
         if (options.Pointer != null) services.Set(options.Pointer);
         Audio.SetBackend(scene, options.AudioBackend ?? new SilentAudioBackend());
 
+        PhysicsLayers.Configure(scene);
         ResetStatics();
         GameContext.Attach(scene);
         PlayerPrefsBase.UseStore(settings);
@@ -52,6 +53,7 @@ public static class GameScene
         playerNode.AddComponent<RunSound>();
         playerManager.playerMovement = playerMovement;
         var crowdManager = new Node("CrowdManager").AddComponent<CrowdManager>();
+        crowdManager.punchPos = CrowdLooks.PunchPositions();
         var cameraHandle = new Node("Main Camera") { Tag = "MainCamera" }.AddComponent<CameraHandle>();
         var battle = new Node("BattleEndGame").AddComponent<BattleEndGame>();
         PlayerSetup.Build(playerNode, playerManager, playerMovement, cameraHandle);
@@ -72,6 +74,7 @@ public static class GameScene
         scene.Add(cameraHandle.Node);
         scene.Add(battle.Node);
         scene.Add(gameManager.Node);
+        LevelSetup.Build(scene, loadMap);
 
         return new GameSceneObjects
         {

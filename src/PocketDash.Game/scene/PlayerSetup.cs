@@ -28,6 +28,7 @@ public static class PlayerSetup
     /// object. Runs before the objects join the scene.</summary>
     public static void Build(Node playerNode, PlayerManager manager, PlayerMovement movement, CameraHandle cameraHandle)
     {
+        playerNode.Layer = PhysicsLayers.Player;
         var controller = playerNode.AddComponent<CharacterController>();
         controller.Radius = CapsuleRadius;
         controller.Height = CapsuleHeight;

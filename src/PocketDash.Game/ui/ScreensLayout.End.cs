@@ -12,14 +12,8 @@ public sealed partial class ScreensLayout
         var endgame = Screen<EndgameUI>(canvas, "EndgameUI", ScreenName.ENDGAME);
         var root = endgame.Node;
 
-        // The win panel; the level-complete screen fills it.
-        var win = Stretched(root, "WinScreen").Node;
-        Shade(win);
-        var winPanel = Panel(win, "Panel", PanelFill, 56f, Center, new Vector2(880f, 640f), new Vector2(0f, -30f), catchesPointer: true);
-        Label(winPanel.Node, "Title", "LEVEL COMPLETE!", 96f, TopCenter, new Vector2(860f, 150f), new Vector2(0f, -70f), color: Accent);
-        Label(winPanel.Node, "Subtitle", "Nice haul!", 56f, Center, new Vector2(800f, 90f), new Vector2(0f, 20f));
-        Button(winPanel.Node, "NextLevel", "NEXT", Accent, BottomCenter, new Vector2(520f, 150f), new Vector2(0f, 70f));
-        endgame.winScreen = win;
+        // The win panel: the level-complete screen.
+        endgame.winScreen = WinScreenLayout.Build(root).Node;
 
         // The lose panel.
         var loseNode = Stretched(root, "LoseScreen").Node;

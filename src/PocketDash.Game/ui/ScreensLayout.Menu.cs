@@ -41,6 +41,7 @@ public sealed partial class ScreensLayout
         var coin = Circle(gold.Node, "Coin", Coin, 66f, Left, new Vector2(17f, 0f));
         Label(coin.Node, "Sign", "$", 46f, Center, new Vector2(66f, 66f), color: CoinRim);
         menu.textTotalMoney = Label(gold.Node, "TextTotalMoney", "0", 56f, Right, new Vector2(230f, 100f), new Vector2(-26f, 0f), TextAnchor.MiddleRight);
+        menu.textTotalMoney.Node.AddComponent<GoldCounter>();
 
         // Top centre: the level.
         menu.textLevel = Label(top, "TextLevel", "Level 1", 112f, TopCenter, new Vector2(900f, 150f), new Vector2(0f, -180f));

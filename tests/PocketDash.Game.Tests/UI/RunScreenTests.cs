@@ -12,12 +12,9 @@ public class RunScreenTests
     /// <summary>A level whose finish section sits 100 m ahead of the player, reset and waiting at the menu.</summary>
     private static GameHarness LevelWithFinish()
     {
-        var h = new GameHarness();
+        var h = new GameHarness(texts: PocketDash.Game.Tests.Level.LevelFixture.Empty(FinishZ));
         h.Objects.PlayerMovement.speed = 0f; // the test places the runner itself
         h.Step();
-        var finish = new Node("SuperFinish") { Position = new Vector3(0f, 0f, FinishZ) };
-        h.Scene.Add(finish);
-        h.Game.superFinish = finish;
         MovePlayer(h, StartZ);
         h.Game.ResetGame();
         h.Step();

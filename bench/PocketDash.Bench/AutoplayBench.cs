@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Text.Json;
+using PocketDash.Desktop;
+using PocketDash.Desktop.Autoplay;
+using PocketDash.Engine;
+using PocketDash.Game;
+using PocketDash.Raylib;
+using RL = Raylib_cs.Raylib;
+
+namespace PocketDash.Bench;
+
+/// <summary>Shared set-up of the autoplay benchmarks: the longest hand-made level, played by the
+/// bot from its menu to its end screen (or the time bound), at fixed 60 fps frames.</summary>
+internal static class AutoplayRun
+{
+    public const int HandMadeLevels = 20;
+    public const double BoundSeconds = 240;
+
+    /// <summary>The hand-made level whose track reaches furthest, and that distance.</summary>
+    public static (int Level, float Length) LongestLevel()
+    {
+        var texts = new FolderTextResources(NullLog.Instance);
+        int best = 1;
+        float bestZ = -1f;
+        for (int level = 1; level <= HandMadeLevels; level++)
+        {
+            var text = texts.Load("Maps/Level " + level);
+            if (text == null) continue;
+            using var doc = JsonDocument.Parse(text);
+            float z = 0f;
+            foreach (var entry in doc.RootElement.GetProperty("ListModule").EnumerateArray())
+            {
+                using var module = JsonDocument.Parse(entry.GetString() ?? "{}");
+                if (module.RootElement.TryGetProperty("posZ", out var p)) z = MathF.Max(z, p.GetSingle());
+            }
+            if (z > bestZ) { bestZ = z; best = level; }
+        }
+        return (best, bestZ);
+    }
+
+    public static AutoplaySession NewSession(int level, string dataDir)
+    {
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Level = level, Levels = 1, Seed = 1, Seconds = BoundSeconds };
+        var game = GameLauncher.Build(options, new DataPaths(dataDir), NullLog.Instance, new InMemorySettingsStore(), audio: null);
+        return new AutoplaySession(game, options);
+    }
+
+    public static string Describe(AutoplaySession s)
+    {
+        var run = s.Recorder.Runs.Count > 0 ? s.Recorder.Runs[0] : null;
+        return run == null ? "no run" : $"level {run.level} {run.result} via {string.Join(">", run.statesVisited)}, robbed {run.robbed}";
+    }
+
+    public static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pd-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
+
+/// <summary>Update cost and steady-state allocations of a headless autoplay run of the longest
+/// hand-made level. A first run warms the code up; the second is measured.</summary>
+public sealed class AutoplayBench : IBench
+{
+    public string Name => "autoplay";
+
+    public void Run(TextWriter output)
+    {
+        var (level, length) = AutoplayRun.LongestLevel();
+        var dir = AutoplayRun.TempDir();
+        try
+        {
+            var warm = AutoplayRun.NewSession(level, dir);
+            warm.RunHeadless(new HeadlessHost(warm.Game.Scene, HeadlessHost.DefaultFrameTime, 1));
+            Measure.Settle();
+
+            var s = AutoplayRun.NewSession(level, dir);
+            var host = new HeadlessHost(s.Game.Scene, HeadlessHost.DefaultFrameTime, 1);
+            var watch = Stopwatch.StartNew();
+            s.RunHeadless(host);
+            watch.Stop();
+            var st = s.Stats;
+            output.WriteLine($"autoplay: level {level} (last module at z {length:F0}), {AutoplayRun.Describe(s)}");
+            output.WriteLine($"autoplay: {st.Frames} frames, {st.SimSeconds:F1} s simulated in {watch.Elapsed.TotalSeconds:F2} s, {s.Game.Scene.ErrorCount} errors");
+            output.WriteLine($"autoplay: update {st.UpdateMsMedian * 1000:F1} us median, {st.UpdateMsP99 * 1000:F1} us p99 per frame");
+            output.WriteLine($"autoplay: {st.AllocatedBytesPerFrame:F2} B/frame allocated over {st.SteadyFrames} steady frames ({st.SteadyBytes} B; goal 0); {st.AllocatingFrames} frames allocated, at most {st.MaxFrameBytes} B");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}
+
+/// <summary>Frames per second of the same autoplay run drawn in the window (needs a display, e.g.
+/// Xvfb): fixed 60 fps game steps, drawn as fast as the renderer goes.</summary>
+public sealed class AutoplayWindowBench : IBench
+{
+    public string Name => "autoplay-window";
+    private const int MaxFrames = 3600;
+
+    public void Run(TextWriter output)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            output.WriteLine("autoplay-window: skipped, " + DisplayCheck.NoDisplayMessage);
+            return;
+        }
+        var (level, _) = AutoplayRun.LongestLevel();
+        var dir = AutoplayRun.TempDir();
+        var host = RaylibHost.Open(540, 960);
+        try
+        {
+            RL.SetTargetFPS(0);
+            var s = AutoplayRun.NewSession(level, dir);
+            var scene = s.Game.Scene;
+            var screen = host.Attach(scene);
+            s.Bot!.Install();
+            Action<float> step = dt => scene.Step(dt);
+            var viewport = RaylibHost.CurrentViewport();
+            screen.Width = viewport.Width;
+            screen.Height = viewport.Height;
+            screen.SafeArea = (0, 0, viewport.Width, viewport.Height);
+
+            int frames = 0;
+            double drawMs = 0;
+            var watch = Stopwatch.StartNew();
+            while (frames < MaxFrames && !s.LevelsDone && !RL.WindowShouldClose())
+            {
+                s.Step(HeadlessHost.DefaultFrameTime, step);
+                long t0 = Stopwatch.GetTimestamp();
+                host.DrawFrame(scene, viewport);
+                drawMs += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                frames++;
+            }
+            watch.Stop();
+            s.Recorder.Close();
+            double fps = frames / watch.Elapsed.TotalSeconds;
+            output.WriteLine($"autoplay-window: level {level}, {AutoplayRun.Describe(s)}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}");
+            output.WriteLine($"autoplay-window: {frames} frames in {watch.Elapsed.TotalSeconds:F1} s = {fps:F1} fps; draw {drawMs / Math.Max(1, frames):F2} ms/frame, update {s.Stats.UpdateMsMedian:F3} ms median, {s.Stats.UpdateMsP99:F3} ms p99");
+        }
+        finally
+        {
+            host.Dispose();
+            RL.CloseWindow();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

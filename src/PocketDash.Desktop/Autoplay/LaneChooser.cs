@@ -1,0 +1,170 @@
+using System.Numerics;
+using PocketDash.Engine;
+using PocketDash.Engine.Physics;
+using PocketDash.Game;
+
+namespace PocketDash.Desktop.Autoplay;
+
+/// <summary>What the bot does about robbed pedestrians running after it.</summary>
+public enum ChaserPolicy
+{
+    /// <summary>Steer away from chasers close behind.</summary>
+    Avoid,
+    /// <summary>Pay no attention to them.</summary>
+    Ignore,
+    /// <summary>Steer toward the nearest chaser behind, so that it can catch up.</summary>
+    Approach,
+}
+
+/// <summary>
+/// Picks the lateral position the runner should make for, by looking at the street ahead the way
+/// a player looks at the screen: trap volumes (colliders tagged "Trap") found with sphere queries
+/// along the next stretch of track, pedestrians not yet robbed, and chasers close behind. Each of
+/// a fixed set of lanes is scored; the best one wins, with a little weight on staying put.
+/// </summary>
+internal sealed class LaneChooser
+{
+    public const string TrapTag = "Trap";
+    public const float LaneMin = -5.5f, LaneMax = 5.5f, LaneStep = 0.5f;
+    public const int LaneCount = 23;
+
+    /// <summary>How far ahead the bot looks, in world units.</summary>
+    public float LookAhead { get; set; } = 35f;
+    /// <summary>Half-width the runner takes up when passing a trap, with a safety margin.</summary>
+    public float TrapClearance { get; set; } = 1.0f;
+    /// <summary>Lateral distance within which passing a pedestrian robs him.</summary>
+    public float StealReach { get; set; } = 1.6f;
+    public ChaserPolicy Chasers { get; set; } = ChaserPolicy.Avoid;
+
+    private const float TrapWeight = 100f;
+    private const float PedestrianWeight = 10f;
+    private const float ChaserWeight = 30f;
+    private const float MoveCost = 0.2f;
+    private const float QueryRadius = 9f;
+
+    private readonly Scene _scene;
+    private readonly List<Collider> _hits = new(128);
+    private readonly List<Collider> _traps = new(64);
+    private readonly float[] _scores = new float[LaneCount];
+
+    public LaneChooser(Scene scene) => _scene = scene;
+
+    /// <summary>Traps seen by the last <see cref="Choose"/>.</summary>
+    public int TrapsSeen => _traps.Count;
+
+    public static float Lane(int i) => LaneMin + i * LaneStep;
+
+    /// <summary>The x to make for. <paramref name="runner"/> is the runner's position;
+    /// <paramref name="heading"/> is the x it is already making for.</summary>
+    public float Choose(Vector3 runner, float heading, CrowdManager? crowd)
+    {
+        Array.Clear(_scores);
+        GatherTraps(runner);
+        ScoreTraps(runner);
+        if (crowd != null)
+        {
+            ScorePedestrians(runner, crowd);
+            ScoreChasers(runner, crowd);
+        }
+
+        int best = 0;
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < LaneCount; i++)
+        {
+            float lane = Lane(i);
+            float s = _scores[i] - MoveCost * MathF.Abs(lane - heading);
+            if (s > bestScore) { bestScore = s; best = i; }
+        }
+        return Lane(best);
+    }
+
+    private void GatherTraps(Vector3 runner)
+    {
+        _traps.Clear();
+        var world = Physics.World(_scene);
+        // Overlapping spheres along the track centre cover its full width up to the look-ahead.
+        for (float dz = 0f; dz < LookAhead + QueryRadius; dz += QueryRadius)
+        {
+            world.OverlapSphere(new Vector3(0f, 1f, runner.Z + dz), QueryRadius, _hits, ~0, includeTriggers: true);
+            for (int i = 0; i < _hits.Count; i++)
+            {
+                var c = _hits[i];
+                if (!c.Node.CompareTag(TrapTag) || _traps.Contains(c)) continue;
+                _traps.Add(c);
+            }
+        }
+        _hits.Clear();
+    }
+
+    private void ScoreTraps(Vector3 runner)
+    {
+        for (int t = 0; t < _traps.Count; t++)
+        {
+            var b = _traps[t].Bounds;
+            if (b.Max.Z < runner.Z - 0.5f) continue;     // behind
+            float dz = MathF.Max(0f, b.Min.Z - runner.Z);
+            if (dz > LookAhead) continue;
+            if (b.Min.Y > runner.Y + 2.5f) continue;    // overhead
+            float urgency = 2f - dz / LookAhead;
+            float lo = b.Min.X - TrapClearance, hi = b.Max.X + TrapClearance;
+            // Close traps also block the way across to a lane, not only the lane itself.
+            bool blocksCrossing = dz < 6f;
+            for (int i = 0; i < LaneCount; i++)
+            {
+                float lane = Lane(i);
+                bool hit = lane >= lo && lane <= hi;
+                if (!hit && blocksCrossing)
+                {
+                    float a = MathF.Min(lane, runner.X), z = MathF.Max(lane, runner.X);
+                    hit = a <= hi && z >= lo;
+                }
+                if (hit) _scores[i] -= TrapWeight * urgency;
+            }
+        }
+    }
+
+    private void ScorePedestrians(Vector3 runner, CrowdManager crowd)
+    {
+        var all = crowd.crowdCharacters;
+        for (int p = 0; p < all.Count; p++)
+        {
+            var ped = all[p];
+            if (ped == null || ped.IsDestroyed || !ped.Node.ActiveInHierarchy || !CrowdView.IsUnrobbed(ped)) continue;
+            var pos = ped.Node.Position;
+            float dz = pos.Z - runner.Z;
+            if (dz < 0.5f || dz > LookAhead) continue;
+            float weight = PedestrianWeight * (1f - 0.7f * dz / LookAhead);
+            for (int i = 0; i < LaneCount; i++)
+            {
+                float gap = MathF.Abs(Lane(i) - pos.X);
+                if (gap < StealReach * 1.5f) _scores[i] += weight * (1f - gap / (StealReach * 1.5f));
+            }
+        }
+    }
+
+    private void ScoreChasers(Vector3 runner, CrowdManager crowd)
+    {
+        if (Chasers == ChaserPolicy.Ignore) return;
+        var chasers = crowd.crowdStealeds;
+        float nearest = float.PositiveInfinity, nearestX = 0f;
+        for (int c = 0; c < chasers.Count; c++)
+        {
+            var ch = chasers[c];
+            if (ch == null || ch.IsDestroyed || !ch.Node.ActiveInHierarchy || !CrowdView.IsChasing(ch)) continue;
+            var pos = ch.Node.Position;
+            float behind = runner.Z - pos.Z;
+            if (behind < -1f || behind > 8f) continue;
+            if (behind < nearest) { nearest = behind; nearestX = pos.X; }
+            if (Chasers != ChaserPolicy.Avoid) continue;
+            float weight = ChaserWeight * (1f - MathF.Max(0f, behind) / 8f);
+            for (int i = 0; i < LaneCount; i++)
+            {
+                float gap = MathF.Abs(Lane(i) - pos.X);
+                if (gap < 3f) _scores[i] -= weight * (1f - gap / 3f);
+            }
+        }
+        if (Chasers == ChaserPolicy.Approach && nearest < float.PositiveInfinity)
+            for (int i = 0; i < LaneCount; i++)
+                _scores[i] -= 4f * ChaserWeight * MathF.Abs(Lane(i) - nearestX) / (LaneMax - LaneMin);
+    }
+}
