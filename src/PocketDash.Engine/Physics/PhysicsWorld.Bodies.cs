@@ -507,7 +507,23 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        w.Step(dt, multiThread: false);
+        try
+        {
+            w.Step(dt, multiThread: false);
+        }
+        catch (ArithmeticException ex)
+        {
+            // A body blew up (non-finite state): freeze every body that is no longer finite rather
+            // than let one loose limb end the game.
+            if (!_reportedBlowUp) { _reportedBlowUp = true; _scene.Log.Error($"physics: a body became non-finite and was frozen ({ex.Message})"); }
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var rb = _bodies[i];
+                if (!rb.IsKinematic && !IsFinite(V(BodyOf(rb).Position))) _frozen.Add(rb);
+            }
+            FreezeCollected();
+            return;
+        }
 
         _written.Clear();
         for (int i = 0; i < _bodies.Count; i++)
@@ -519,10 +535,17 @@ public sealed partial class PhysicsWorld
             var node = rb.Node;
             var rot = Q(body.Orientation);
             var pos = V(body.Position) - Vector3.Transform(rb.ComLocal * node.LossyScale, rot);
+            if (!IsFinite(pos) || pos.Y < KillPlaneY || !float.IsFinite(rot.W))
+            {
+                // Fell out of the world (or blew up): it stops where it last was.
+                _frozen.Add(rb);
+                continue;
+            }
             node.Rotation = rot;
             node.Position = pos;
             _written.Add(rb);
         }
+        FreezeCollected();
         for (int i = 0; i < _written.Count; i++)
         {
             var rb = _written[i];
@@ -531,6 +554,27 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < cols.Count; k++) SyncOne(cols[k]);
         }
         _written.Clear();
+    }
+
+    /// <summary>Bodies that fall below this height are taken out of the simulation where they are.</summary>
+    public float KillPlaneY { get; set; } = -60f;
+
+    private readonly List<Rigidbody> _frozen = new(8);
+    private bool _reportedBlowUp;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private void FreezeCollected()
+    {
+        if (_frozen.Count == 0) return;
+        for (int i = 0; i < _frozen.Count; i++)
+        {
+            var rb = _frozen[i];
+            rb.IsKinematic = true;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        _frozen.Clear();
     }
 
     private static void FollowNode(Rigidbody rb, JBody body, long hash, float dt, double now)
