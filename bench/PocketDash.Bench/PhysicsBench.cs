@@ -118,7 +118,7 @@ public sealed class PhysicsBench : IBench
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(c, "movers: {0}, static colliders: {1}, moving colliders: 50, frames measured: {2}", Movers, statics, MeasuredFrames));
         output.WriteLine(string.Format(c, "median frame: {0:0.0} us ({1:0.00} us per mover)", Measure.Median(frameUs), Measure.Median(frameUs) / Movers));
-        output.WriteLine(string.Format(c, "allocated per frame: {0:0.#} B", (double)allocated / MeasuredFrames));
+        output.WriteLine(string.Format(c, "allocated per frame: {0:0.##} B ({1} B over {2} frames)", (double)allocated / MeasuredFrames, allocated, MeasuredFrames));
         output.WriteLine(string.Format(c, "trigger entries seen: {0}", entered));
     }
 
@@ -161,8 +161,9 @@ public sealed class RagdollBench : IBench
         int bodies = scene.Physics().BodyCount;
         for (int i = 0; i < 10; i++) scene.Step(dt);
 
-        var active = new List<double>();
-        var resting = new List<double>();
+        // Sized up front: growing them inside the measured frames would count as the world's allocations.
+        var active = new List<double>(Cycles * 90);
+        var resting = new List<double>(Cycles * 60);
         long allocated = 0;
         int frames = 0;
         for (int cycle = 0; cycle < Cycles; cycle++)
@@ -194,7 +195,7 @@ public sealed class RagdollBench : IBench
         output.WriteLine(string.Format(c, "ragdolls: {0}, bodies: {1}", Ragdolls, bodies));
         output.WriteLine(string.Format(c, "median frame while tumbling (first 1.5 s): {0:0.0} us", Measure.Median(active.ToArray())));
         output.WriteLine(string.Format(c, "median frame at rest (after 4 s): {0:0.0} us", Measure.Median(resting.ToArray())));
-        output.WriteLine(string.Format(c, "allocated per frame: {0:0.#} B", frames > 0 ? (double)allocated / frames : 0));
+        output.WriteLine(string.Format(c, "allocated per frame: {0:0.##} B ({1} B over {2} frames)", frames > 0 ? (double)allocated / frames : 0, allocated, frames));
     }
 
     /// <summary>A 12-bone humanoid standing with its feet at <paramref name="feet"/>.</summary>

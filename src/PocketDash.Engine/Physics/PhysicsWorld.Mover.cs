@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> _moverScratch = new(64);
     private readonly List<MoveHit> _moveHits = new(16);
+    private readonly List<List<Collider>> _savedScratch = new(2);
+    private readonly List<List<MoveHit>> _savedHits = new(2);
+    private int _nestDepth;
     private bool _moving;
 
     internal CollisionFlags MoveController(CharacterController cc, Vector3 displacement)
@@ -25,13 +28,19 @@ public sealed partial class PhysicsWorld
     // A move started from a callback of another move runs after the outer move's scratch state is done.
     private CollisionFlags MoveNested(CharacterController cc, Vector3 displacement)
     {
-        var saved = new List<Collider>(_moverScratch);
-        var savedHits = new List<MoveHit>(_moveHits);
+        int depth = _nestDepth++;
+        if (depth == _savedScratch.Count) { _savedScratch.Add(new List<Collider>(64)); _savedHits.Add(new List<MoveHit>(16)); }
+        var saved = _savedScratch[depth];
+        var savedHits = _savedHits[depth];
+        saved.Clear(); saved.AddRange(_moverScratch);
+        savedHits.Clear(); savedHits.AddRange(_moveHits);
         try { return MoveCore(cc, displacement); }
         finally
         {
             _moverScratch.Clear(); _moverScratch.AddRange(saved);
             _moveHits.Clear(); _moveHits.AddRange(savedHits);
+            saved.Clear(); savedHits.Clear();
+            _nestDepth--;
         }
     }
 
@@ -81,11 +90,15 @@ public sealed partial class PhysicsWorld
 
         // Ground below after the move: a walkable surface within the skin.
         bool grounded = false;
+        var finalCenter = pos + offset;
+        var groundReach = new Vector3(r + skin * 1.5f + 1e-3f);
+        var gMin = finalCenter - up - groundReach;
+        var gMax = finalCenter + up + groundReach;
         for (int i = 0; i < cands.Count; i++)
         {
             var c = cands[i];
-            var center = pos + offset;
-            Geometry.CapsuleContact(center - up, center + up, r, in c.Shape, out var n, out float depth, out var point);
+            if (!c.Shape.AabbOverlaps(gMin, gMax)) continue; // farther than the skin: cannot be ground
+            Geometry.CapsuleContact(finalCenter - up, finalCenter + up, r, in c.Shape, out var n, out float depth, out var point);
             if (depth > -skin * 1.5f && n.Y >= cosSlope && n.Y > 0.01f)
             {
                 grounded = true;
@@ -186,8 +199,12 @@ public sealed partial class PhysicsWorld
         var lifted = pos + new Vector3(0f, rise + 0.001f, 0f);
         var up = new Vector3(0f, half, 0f);
         var center = lifted + offset;
+        var reach = new Vector3(r);
+        var sMin = center - up - reach;
+        var sMax = center + up + reach;
         for (int i = 0; i < cands.Count; i++)
         {
+            if (!cands[i].Shape.AabbOverlaps(sMin, sMax)) continue;
             Geometry.CapsuleContact(center - up, center + up, r, in cands[i].Shape, out _, out float depth, out _);
             if (depth > 1e-4f) return false;
         }

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<TriggerEvent> _events = new(32);
+    private readonly List<List<Collider>> _partnerPool = new(64);
     private bool _dispatching;
     private int _markStamp;
 
@@ -25,16 +26,44 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void Link(Collider a, Collider b)
+    // Partner lists are lent while a collider has partners and handed back when it has none, so pairs
+    // coming and going in a running scene reuse the same lists.
+    private void Link(Collider a, Collider b)
     {
-        (a.Partners ??= new List<Collider>(4)).Add(b);
-        (b.Partners ??= new List<Collider>(4)).Add(a);
+        (a.Partners ??= RentPartners()).Add(b);
+        (b.Partners ??= RentPartners()).Add(a);
     }
 
-    private static void Unlink(Collider a, Collider b)
+    private void Unlink(Collider a, Collider b)
     {
-        a.Partners?.Remove(b);
-        b.Partners?.Remove(a);
+        RemovePartner(a, b);
+        RemovePartner(b, a);
+    }
+
+    private void RemovePartner(Collider self, Collider other)
+    {
+        var list = self.Partners;
+        if (list == null) return;
+        list.Remove(other);
+        if (list.Count == 0) ReturnPartners(self);
+    }
+
+    private List<Collider> RentPartners()
+    {
+        int n = _partnerPool.Count;
+        if (n == 0) return new List<Collider>(4);
+        var list = _partnerPool[n - 1];
+        _partnerPool.RemoveAt(n - 1);
+        return list;
+    }
+
+    private void ReturnPartners(Collider c)
+    {
+        var list = c.Partners;
+        if (list == null) return;
+        c.Partners = null;
+        list.Clear();
+        _partnerPool.Add(list);
     }
 
     /// <summary>
@@ -92,10 +121,10 @@ public sealed partial class PhysicsWorld
             for (int k = partners.Count - 1; k >= 0; k--)
             {
                 var p = partners[k];
-                p.Partners?.Remove(c);
+                RemovePartner(p, c);
                 _events.Add(new TriggerEvent { A = c, B = p, Enter = false });
             }
-            partners.Clear();
+            ReturnPartners(c);
         }
         _pendingExit.Clear();
     }

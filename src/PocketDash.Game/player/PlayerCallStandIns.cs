@@ -12,4 +12,7 @@ internal static class PlayerCallStandIns
 
     /// <summary>Ends the fight when the boss has no hearts left.</summary>
     public static void CheckBattleResultPlayer(this BattleEndGame battle) { }
+
+    /// <summary>Starts the fight once the player stands in the arena.</summary>
+    public static void PreBattle(this BattleEndGame battle) { }
 }

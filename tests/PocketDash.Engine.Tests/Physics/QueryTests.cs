@@ -110,4 +110,47 @@ public class QueryTests
         f.World.SyncTransforms();
         Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
     }
+
+    [Fact]
+    public void OverlapsStayExactWhileCollidersMoveCrowdAndSwitchOff()
+    {
+        // Colliders hop between broadphase cells, pile into one cell and leave it in every order, switch
+        // off and on; each round the query answer must match a check of every collider.
+        var f = new PhysicsFixture();
+        var rng = new Random(11);
+        Vector3 Anywhere() => new((float)rng.NextDouble() * 40f - 20f, (float)rng.NextDouble() * 16f - 8f, (float)rng.NextDouble() * 40f - 20f);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var n = i % 2 == 0 ? f.Box("B" + i, Anywhere(), new Vector3(0.5f + (float)rng.NextDouble() * 3f)) : f.Sphere("S" + i, Anywhere(), 0.3f + (float)rng.NextDouble());
+            colliders.Add(n.GetComponent<Collider>()!);
+        }
+        var results = new List<Collider>();
+        for (int round = 0; round < 60; round++)
+        {
+            var pile = Anywhere();
+            foreach (var c in colliders)
+            {
+                double roll = rng.NextDouble();
+                if (roll < 0.3) c.Node.Position = Anywhere();
+                else if (roll < 0.5) c.Node.Position = pile + new Vector3((float)rng.NextDouble(), 0, (float)rng.NextDouble());
+                else if (roll < 0.6) c.Enabled = !c.Enabled;
+            }
+            if (round % 3 == 0) f.Step();
+            for (int q = 0; q < 15; q++)
+            {
+                var center = q < 5 ? pile : Anywhere();
+                float radius = 0.5f + (float)rng.NextDouble() * 4f;
+                f.World.OverlapSphere(center, radius, results);
+                foreach (var c in colliders)
+                {
+                    if (!c.Enabled) { Assert.DoesNotContain(c, results); continue; }
+                    float d = Vector3.Distance(c.ClosestPoint(center), center);
+                    if (d < radius - 1e-3f) Assert.Contains(c, results);
+                    else if (d > radius + 1e-3f) Assert.DoesNotContain(c, results);
+                }
+                Assert.Equal(results.Count, results.Distinct().Count());
+            }
+        }
+    }
 }

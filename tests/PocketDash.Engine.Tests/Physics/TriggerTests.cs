@@ -139,4 +139,43 @@ public class TriggerTests
         Assert.Equal(new[] { "Bill" }, zone.Exited);
         Assert.Equal(new[] { "Zone" }, billLog.Entered);
     }
+
+    [Fact]
+    public void PairsComingAndGoingKeepToThemselves()
+    {
+        // Pairs end and new ones start over and over; a pair that ends must not take others with it.
+        var f = new PhysicsFixture();
+        var zoneA = f.Box("A", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneB = f.Box("B", new Vector3(10, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var logA = zoneA.AddComponent<PhysicsRecorder>();
+        var logB = zoneB.AddComponent<PhysicsRecorder>();
+        var one = f.Mover(new Vector3(0, 0, 0), "One");
+        var two = f.Mover(new Vector3(20, 0, 0), "Two");
+        var logOne = one.Node.AddComponent<PhysicsRecorder>();
+        void Place(CharacterController cc, float x) { cc.Node.Position = new Vector3(x, 0, 0); cc.Move(Vector3.Zero); f.Step(); }
+
+        Place(one, 0);      // One in A
+        Place(one, 5);      // One leaves A
+        Place(two, 10);     // Two in B
+        Place(one, 0);      // One back in A
+        Place(two, 20);     // Two leaves B
+        Assert.Equal(new[] { "One", "One" }, logA.Entered);
+        Assert.Equal(new[] { "One" }, logA.Exited);
+        Assert.Equal(new[] { "Two" }, logB.Entered);
+        Assert.Equal(new[] { "Two" }, logB.Exited);
+        Assert.Equal(new[] { "A" }, logOne.Exited);
+
+        Place(two, 0);      // Two joins One in A
+        two.Enabled = false; // Two leaves by switching off
+        f.Step();
+        Assert.Equal(new[] { "One", "One", "Two" }, logA.Entered);
+        Assert.Equal(new[] { "One", "Two" }, logA.Exited);
+        Place(one, 0);      // One is still inside A: no new visit, no exit
+        Assert.Equal(3, logA.Entered.Count);
+        Assert.Equal(new[] { "A" }, logOne.Exited);
+        Place(one, 10);     // and moves on from A to B
+        Assert.Equal(new[] { "One", "Two", "One" }, logA.Exited);
+        Assert.Equal(new[] { "Two", "One" }, logB.Entered);
+        Assert.Equal(0, f.Scene.ErrorCount);
+    }
 }

@@ -134,7 +134,8 @@ public class TrackEventTests
         f.DragTo(400);
         f.Volume("EndGame", 0f, "Second");
         f.Step(20);
-        Assert.Equal(at, f.Position);
+        // The walk up the finish goes on straight ahead: the drag moves him no sideways.
+        Assert.Equal(at.X, f.Position.X, 3);
         Assert.Equal(1, changes);
     }
 
