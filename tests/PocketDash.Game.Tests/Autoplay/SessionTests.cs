@@ -63,7 +63,7 @@ public class SessionTests
         Assert.Equal(4, f.Recorder.Runs[1].level);
     }
 
-    [Fact(Skip = WaitingForRun)]
+    [Fact]
     public void Bot_runs_level_one_to_the_finish()
     {
         using var f = new AutoplayFixture(new LaunchOptions { Autoplay = true, Level = 1 });
@@ -74,7 +74,7 @@ public class SessionTests
         Assert.Equal(0, f.Game.Scene.ErrorCount);
     }
 
-    [Fact(Skip = WaitingForRun)]
+    [Fact]
     public void Three_level_session_wins_each_level_with_gold_rising()
     {
         using var f = new AutoplayFixture(new LaunchOptions { Autoplay = true, Level = 1, Levels = 3 });
@@ -92,7 +92,7 @@ public class SessionTests
         }
     }
 
-    [Fact(Skip = WaitingForRun)]
+    [Fact]
     public void A_caught_run_is_lost_four_seconds_after_the_catch()
     {
         using var f = new AutoplayFixture(new LaunchOptions { Autoplay = true, Level = 1 },
