@@ -105,7 +105,39 @@ public sealed class Ragdoll : Component
     public void SetRagdollActive(bool active)
     {
         _active = active;
+        if (active) SetPartsInWorld(true);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].IsKinematic = !active;
+        if (!active) SetPartsInWorld(false);
+    }
+
+    /// <summary>While off, the bones' bodies, colliders and joints stay out of the physics world: a
+    /// crowd of animated characters then costs the world nothing, and switching on puts every bone
+    /// in at its current pose.</summary>
+    private void SetPartsInWorld(bool inWorld)
+    {
+        if (SceneOrNull == null) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var node = _bodies[i].Node;
+            var comps = node.Components;
+            if (inWorld)
+            {
+                for (int c = 0; c < comps.Count; c++) if (comps[c] is Collider col and not CharacterController) col.Enabled = true;
+                _bodies[i].Enabled = true;
+            }
+            else
+            {
+                for (int c = 0; c < comps.Count; c++) if (comps[c] is Joint j) j.Enabled = false;
+                _bodies[i].Enabled = false;
+                for (int c = 0; c < comps.Count; c++) if (comps[c] is Collider col and not CharacterController) col.Enabled = false;
+            }
+        }
+        if (inWorld)
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var comps = _bodies[i].Node.Components;
+                for (int c = 0; c < comps.Count; c++) if (comps[c] is Joint j) j.Enabled = true;
+            }
     }
 
     /// <summary>Pushes every body (e.g. the blow that knocks the character over).</summary>
@@ -114,7 +146,11 @@ public sealed class Ragdoll : Component
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AddForce(force, mode);
     }
 
-    protected internal override void OnEnable() => AssignGroup();
+    protected internal override void OnEnable()
+    {
+        AssignGroup();
+        SetPartsInWorld(_active);
+    }
 
     private void AssignGroup()
     {

@@ -37,6 +37,7 @@ public sealed partial class PlayerMovement
     {
         if (isCatched || isDie || GameManager.gameState != GameStates.INGAME) return;
         isDie = true;
+        Scene.Log.Debug($"run: died in the trap {trap.Name} under {trap.Parent?.Name}");
         PlaySound("hitDamage", 0.5f);
         PlaySound("GameLose", 1f);
         m_IsRun = false;

@@ -130,6 +130,9 @@ public class AllocationTests
                 dolls[k].Doll.SetRagdollActive(true);
                 dolls[k].Doll.AddForceAll(new Vector3(0, 0, 15f + 3f * k));
             }
+            // Switching on puts the bones into the world: creating their bodies and the first contacts
+            // of the fall is an event, not the steady state.
+            f.StepSeconds(4f);
             allocated = AllocatedOver(f, 200);
         }
 

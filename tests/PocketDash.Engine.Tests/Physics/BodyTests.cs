@@ -177,10 +177,12 @@ public class BodyTests
         f.Step(2);
         var da = a.GetComponent<Ragdoll>()!;
         var db = b.GetComponent<Ragdoll>()!;
-        Assert.Equal(24, f.World.BodyCount);
+        Assert.Equal(0, f.World.BodyCount); // switched-off ragdolls stay out of the world
         Assert.All(da.Bodies, x => Assert.True(x.Node.IsChildOf(a)));
         Assert.NotEqual(da.Bodies[0].CollisionGroup, db.Bodies[0].CollisionGroup);
         da.SetRagdollActive(true);
+        f.Step(1);
+        Assert.Equal(12, f.World.BodyCount);
         f.StepSeconds(3f);
         Assert.True(a.Find("Hips")!.Position.Y < 0.5f, "the active ragdoll falls");
         Assert.Equal(2f, b.Find("Hips")!.Position.Y, 3);
