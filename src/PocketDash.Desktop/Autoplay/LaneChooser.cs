@@ -125,9 +125,6 @@ internal sealed class LaneChooser
 
     private void ScorePedestrians(Vector3 runner, CrowdManager crowd)
     {
-        // Each robbery speeds the runner up beyond what a chaser runs: a bot that wants to be
-        // caught robs one pedestrian, then keeps clear of the others.
-        float sign = Chasers == ChaserPolicy.Approach && crowd.crowdStealeds.Count > 0 ? -1f : 1f;
         var all = crowd.crowdCharacters;
         for (int p = 0; p < all.Count; p++)
         {
@@ -140,7 +137,7 @@ internal sealed class LaneChooser
             for (int i = 0; i < LaneCount; i++)
             {
                 float gap = MathF.Abs(Lane(i) - pos.X);
-                if (gap < StealReach * 1.5f) _scores[i] += sign * weight * (1f - gap / (StealReach * 1.5f));
+                if (gap < StealReach * 1.5f) _scores[i] += weight * (1f - gap / (StealReach * 1.5f));
             }
         }
     }
