@@ -142,15 +142,5 @@ internal static class GameReadout
 
     public static int MoneyEarned(GameSceneObjects game) => game.PlayerManager.stealHandle?.m_MoneyEarn ?? 0;
 
-    /// <summary>The stair block the run ended on (1-based), once the runner has landed: a won normal
-    /// level stands on it until the next level loads; a bonus level keeps it while the boss fight runs.</summary>
-    public static int? FinishBlock(GameSceneObjects game)
-    {
-        var state = GameManager.gameState;
-        if (state == GameStates.BATTLE) return game.LoadMap.idFinishCube > 0 ? game.LoadMap.idFinishCube : null;
-        if (state != GameStates.GAMEOVER || !game.GameManager.isWin) return null;
-        var blocks = game.LoadMap.m_SuperFinish?.listCubeFinish;
-        int k = game.PlayerMovement.GetIDCubeEndGame();
-        return blocks != null && k >= 1 && k <= blocks.Count ? k : null;
-    }
+    public static int? FinishBlock(GameSceneObjects game) => game.PlayerMovement.landedBlock is > 0 and var k ? k : null;
 }

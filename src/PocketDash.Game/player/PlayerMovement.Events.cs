@@ -124,6 +124,7 @@ public sealed partial class PlayerMovement
     public void ResetScript()
     {
         CheckEndRunFinish = false;
+        landedBlock = 0;
         if (controller != null) controller.Enabled = true;
         ActiveRagdoll(false);
         if (controller != null) controller.Enabled = false;

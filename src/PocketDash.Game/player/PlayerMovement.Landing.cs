@@ -20,6 +20,9 @@ public sealed partial class PlayerMovement
 
     /// <summary>The block the current throw lands on (1-based).</summary>
     private int _landingBlock;
+
+    /// <summary>The stair block (1-based) the thief landed on in this level; 0 before the landing.</summary>
+    public int landedBlock { get; private set; }
     private Vector3 _panStart;
     private float _panTime;
     private Action? _landed;
@@ -67,6 +70,7 @@ public sealed partial class PlayerMovement
     {
         m_IsRun = false;
         int k = _landingBlock;
+        landedBlock = k;
         if (isBonus) LandInBonusLevel(k);
         else LandInNormalLevel(k);
         StateMachine?.SetFloat("MoveAmount", 1f);

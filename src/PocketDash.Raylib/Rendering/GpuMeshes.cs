@@ -19,19 +19,17 @@ internal struct GpuMesh
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     public const int PrimitiveCount = 7;
-    /// <summary>Ids of the far versions of the primitives: <c>FarBase + kind</c>.</summary>
-    public const int FarBase = PrimitiveCount;
-    /// <summary>Ids of generated meshes start here.</summary>
-    public const int GeneratedBase = 2 * PrimitiveCount;
-    private readonly GpuMesh[] _primitives = new GpuMesh[2 * PrimitiveCount];
+    /// <summary>Ids of generated meshes start here; below, primitive ids are <c>detail * PrimitiveCount + kind</c>.</summary>
+    public const int GeneratedBase = PrimitiveBuilder.DetailLevels * PrimitiveCount;
+    private readonly GpuMesh[] _primitives = new GpuMesh[GeneratedBase];
     private readonly Dictionary<EngineMesh, int> _generatedIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<GpuMesh> _generated = new();
 
     public GpuMeshes()
     {
-        for (int i = 0; i < 2 * PrimitiveCount; i++)
+        for (int i = 0; i < GeneratedBase; i++)
         {
-            var data = PrimitiveBuilder.Build((PrimitiveKind)(i % PrimitiveCount), far: i >= FarBase);
+            var data = PrimitiveBuilder.Build((PrimitiveKind)(i % PrimitiveCount), i / PrimitiveCount);
             _primitives[i] = new GpuMesh { Mesh = Upload(data.Positions, data.Normals, data.TexCoords, null, data.Indices), Radius = data.BoundingRadius() };
         }
     }

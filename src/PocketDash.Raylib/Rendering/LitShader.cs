@@ -70,10 +70,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float emission;
         uniform float unlit;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            // Plain surfaces skip the texture fetch, a dear step in software.
+            vec4 base = (textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0)) * fragColor * colDiffuse;
             if (unlit > 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
@@ -86,7 +88,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     public readonly Shader Shader;
-    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _unlit, _texOffset, _texScale;
+    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _emission, _unlit, _texOffset, _texScale, _textured;
 
     public LitShader(bool instanced)
     {
@@ -105,6 +107,7 @@ internal sealed unsafe class LitShader : IDisposable
         _unlit = RL.GetShaderLocation(Shader, "unlit");
         _texOffset = RL.GetShaderLocation(Shader, "texOffset");
         _texScale = RL.GetShaderLocation(Shader, "texScale");
+        _textured = RL.GetShaderLocation(Shader, "textured");
     }
 
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
@@ -114,9 +117,10 @@ internal sealed unsafe class LitShader : IDisposable
         RL.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
     }
 
-    public void SetSurface(float emission, bool unlit, Vector2 texOffset, Vector2 texScale)
+    public void SetSurface(float emission, bool unlit, Vector2 texOffset, Vector2 texScale, bool textured = true)
     {
-        float u = unlit ? 1f : 0f;
+        float u = unlit ? 1f : 0f, t = textured ? 1f : 0f;
+        RL.SetShaderValue(Shader, _textured, &t, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _unlit, &u, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _texOffset, &texOffset, ShaderUniformDataType.Vec2);

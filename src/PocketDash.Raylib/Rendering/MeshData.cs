@@ -39,22 +39,25 @@ internal sealed class MeshData
 /// <summary>The unit primitives: one unit in size, centred on the node. The plane is 1 x 1 in
 /// x/z facing +y, the quad 1 x 1 in x/y facing -z (towards a camera looking along +z), the
 /// cylinder and capsule 1 wide and 2 high, the cone 1 wide and 1 high. Few segments: the software
-/// rasteriser pays for every triangle.</summary>
+/// rasteriser pays for every triangle, so the far versions have fewer still.</summary>
 internal static class PrimitiveBuilder
 {
-    public const int Segments = 8;
-    /// <summary>Segments of the far versions, drawn where the detail no longer shows.</summary>
-    public const int FarSegments = 5;
+    /// <summary>Levels of detail: near, far, and distant (a few pixels across).</summary>
+    public const int DetailLevels = 3;
+    private static readonly int[] SegmentsAt = [8, 6, 4];
+    private static readonly int[] SphereRingsAt = [6, 4, 2];
+    private static readonly int[] CapsuleRingsAt = [3, 2, 1];
 
-    public static MeshData Build(Engine.Rendering.PrimitiveKind kind, bool far = false)
+    public static MeshData Build(Engine.Rendering.PrimitiveKind kind, int detail = 0)
     {
-        int seg = far ? FarSegments : Segments;
+        detail = Math.Clamp(detail, 0, DetailLevels - 1);
+        int seg = SegmentsAt[detail];
         return kind switch
         {
             Engine.Rendering.PrimitiveKind.Cube => Cube(),
-            Engine.Rendering.PrimitiveKind.Sphere => Sphere(0.5f, seg, far ? 4 : 6),
+            Engine.Rendering.PrimitiveKind.Sphere => Sphere(0.5f, seg, SphereRingsAt[detail]),
             Engine.Rendering.PrimitiveKind.Cylinder => Cylinder(seg),
-            Engine.Rendering.PrimitiveKind.Capsule => Capsule(seg, far ? 2 : 3),
+            Engine.Rendering.PrimitiveKind.Capsule => Capsule(seg, CapsuleRingsAt[detail]),
             Engine.Rendering.PrimitiveKind.Cone => Cone(seg),
             Engine.Rendering.PrimitiveKind.Plane => Plane(),
             _ => Quad(),
@@ -192,14 +195,14 @@ internal static class PrimitiveBuilder
 
     private static void Cap(MeshData m, float r, float y, bool up, int seg)
     {
+        // A fan from the first rim vertex: two triangles fewer than one from the centre.
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        int centre = m.Vertex(new(0, y, 0), n, new(0.5f, 0.5f));
         int start = m.Positions.Count;
-        for (int k = 0; k <= seg; k++)
+        for (int k = 0; k < seg; k++)
         {
             float t = 2 * MathF.PI * k / seg;
             m.Vertex(new(r * MathF.Cos(t), y, r * MathF.Sin(t)), n, new(0.5f + 0.5f * MathF.Cos(t), 0.5f + 0.5f * MathF.Sin(t)));
         }
-        for (int k = 0; k < seg; k++) m.TriangleFacing(centre, start + k, start + k + 1);
+        for (int k = 1; k < seg - 1; k++) m.TriangleFacing(start, start + k, start + k + 1);
     }
 }

@@ -5,6 +5,8 @@ public struct RenderStats
 {
     public int DrawCalls;
     public int Instances;
+    /// <summary>Triangles sent to the GPU (before its own culling).</summary>
+    public int Triangles;
     public int Culled;
     public int Labels;
     public int Particles;

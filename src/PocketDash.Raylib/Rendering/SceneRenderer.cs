@@ -119,8 +119,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _camera = null;
         _light = null;
         BeginCollectExtras();
+        _static.Enabled = StaticBatching && Instanced;
+        _static.BeginFrame();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity);
+        _static.EndFrame();
+        UpdateStaticGroups();
     }
 
     private void Walk(Node node, in Matrix4x4 parentWorld)
@@ -164,6 +168,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             meshId = _meshes.GeneratedId(mr.Mesh);
         }
         else meshId = (int)mr.Primitive;
+        if (mr.Material.Color.A <= 0.001f) return;
+        Bounds(meshId, world, out var centre, out float radius);
+        if (_static.Submit(mr, world, centre, radius)) return;
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         ref var item = ref _items[_itemCount++];
         item.MeshId = meshId;
@@ -225,8 +232,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _instanced.SetFrame(lightDir, lightColor, ambient, view.Eye, fog, fogRange);
         _single.SetFrame(lightDir, lightColor, ambient, view.Eye, fog, fogRange);
 
+        // Opaque surfaces skip blending: reading back and mixing every pixel costs the software
+        // rasteriser dearly. The transparent pass turns it back on.
+        Rlgl.DisableColorBlend();
         if (Instanced) DrawBatched(view, ref stats);
         else DrawOneByOne(view, ref stats);
+        Rlgl.EnableColorBlend();
         stats.Particles = DrawParticles(view, ref stats);
 
         Rlgl.SetCullFace(1);
@@ -270,20 +281,32 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int opaque = _drawOrder.Count;
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && _batches[i].Key.Transparent) _drawOrder.Add(_batches[i]);
 
-        _material.Shader = _instanced.Shader;
+        int planesFrom = opaque;
+        while (planesFrom > 0 && IsPlane(_drawOrder[planesFrom - 1].Key.MeshId)) planesFrom--;
+
+        DrawStaticGroups(view, planes: false, transparent: false, ref stats);
         for (int i = 0; i < _drawOrder.Count; i++)
         {
             var b = _drawOrder[i];
-            if (i == opaque) Rlgl.DisableDepthMask();
+            if (i == planesFrom) DrawStaticGroups(view, planes: true, transparent: false, ref stats);
+            if (i == opaque) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
+            _material.Shader = _instanced.Shader;
             var k = b.Key;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(k.Texture, out var tex) ? tex : _whiteTexture;
+            bool textured = _textures.TryGet(k.Texture, out var tex);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _whiteTexture;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = InstanceColors ? RColor.White : Unpack(k.Color);
-            _instanced.SetSurface(k.Emission, k.Unlit, k.Offset, k.Scale);
+            _instanced.SetSurface(k.Emission, k.Unlit, k.Offset, k.Scale, textured);
             SetCulling(k.MeshId);
             var gpu = _meshes.ById(k.MeshId);
             fixed (Matrix4x4* p = b.Transforms) RL.DrawMeshInstanced(gpu.Mesh, _material, p, b.Count);
             stats.DrawCalls++;
+            stats.Triangles += gpu.Mesh.TriangleCount * b.Count;
         }
+        if (planesFrom == _drawOrder.Count) DrawStaticGroups(view, planes: true, transparent: false, ref stats);
+        if (opaque == _drawOrder.Count) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
+        DrawStaticGroups(view, planes: false, transparent: true, ref stats);
+        DrawStaticGroups(view, planes: true, transparent: true, ref stats);
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -292,20 +315,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _material.Shader = _single.Shader;
         for (int pass = 0; pass < 2; pass++)
         {
-            if (pass == 1) Rlgl.DisableDepthMask();
+            if (pass == 1) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
             for (int i = 0; i < _itemCount; i++)
             {
                 ref var item = ref _items[i];
                 var m = item.Material;
                 if (m.Color.A <= 0.001f || (m.Color.A < 0.999f) != (pass == 1)) continue;
                 if (!Visible(view, item, out float distance)) { if (pass == 0) stats.Culled++; continue; }
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(m.Texture, out var tex) ? tex : _whiteTexture;
+                bool textured = _textures.TryGet(m.Texture, out var tex);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _whiteTexture;
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-                _single.SetSurface(m.Emission, m.Unlit, m.TextureOffset, m.TextureScale);
+                _single.SetSurface(m.Emission, m.Unlit, m.TextureOffset, m.TextureScale, textured);
                 int meshId = DetailFor(item.MeshId, distance);
                 SetCulling(meshId);
-                RL.DrawMesh(_meshes.ById(meshId).Mesh, _material, Matrix4x4.Transpose(item.World));
+                var mesh = _meshes.ById(meshId).Mesh;
+                RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.World));
                 stats.DrawCalls++;
+                stats.Triangles += mesh.TriangleCount;
                 stats.Instances++;
             }
         }
@@ -315,7 +341,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private static bool IsPlane(int meshId) => meshId < GpuMeshes.GeneratedBase && meshId % GpuMeshes.PrimitiveCount == (int)PrimitiveKind.Plane;
 
     private int DetailFor(int meshId, float distance)
-        => meshId < GpuMeshes.PrimitiveCount && distance > FarDetailDistance ? meshId + GpuMeshes.FarBase : meshId;
+        => meshId >= GpuMeshes.PrimitiveCount ? meshId
+            : distance > DistantDetailDistance ? meshId + 2 * GpuMeshes.PrimitiveCount
+            : distance > FarDetailDistance ? meshId + GpuMeshes.PrimitiveCount : meshId;
 
     private static void SetCulling(int meshId)
     {
@@ -325,18 +353,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Beyond this distance (in units of the object's size) rounded primitives are drawn with fewer segments.</summary>
-    public float FarDetailDistance { get; set; } = 20f;
+    public float FarDetailDistance { get; set; } = 12f;
+    /// <summary>Beyond this distance (in units of the object's size) they get the fewest segments.</summary>
+    public float DistantDetailDistance { get; set; } = 30f;
 
-    private bool Visible(in SceneView view, in Item item, out float distance)
+    private void Bounds(int meshId, in Matrix4x4 w, out Vector3 centre, out float radius)
     {
-        var gpu = _meshes.ById(item.MeshId);
-        var w = item.World;
+        var gpu = _meshes.ById(meshId);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        var centre = Vector3.Transform(gpu.Centre, w);
-        float radius = gpu.Radius * scale;
+        centre = Vector3.Transform(gpu.Centre, w);
+        radius = gpu.Radius * scale;
+    }
+
+    private bool Visible(in SceneView view, in Item item, out float distance)
+    {
+        Bounds(item.MeshId, item.World, out var centre, out float radius);
         // Distance measured against size, so a big sphere keeps its detail further out.
         distance = Vector3.Distance(centre, view.Eye) / MathF.Max(1f, radius);
         return view.SphereVisible(centre, radius);
@@ -393,6 +427,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeStatic();
         _meshes.Dispose();
         _instanced.Dispose();
         _single.Dispose();

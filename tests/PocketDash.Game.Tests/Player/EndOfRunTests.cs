@@ -165,6 +165,7 @@ public class EndOfRunTests
 
         int k = f.Move.GetIDCubeEndGame();
         Assert.True(k > 1, $"landed on X{k}");
+        Assert.Equal(k, f.Move.landedBlock);
         var block = f.Blocks[k - 1];
         float blockZ = FinishRun.FinishZ + 8.75f * k;
         FinishRun.Near(new Vector3(0, 5f * k, blockZ), f.Player.Position);
@@ -242,6 +243,7 @@ public class EndOfRunTests
         // The next level takes the flag back to the pool with the rest; level 1 places none at the end
         // of the track, so the landing on the best must bring a flag of its own.
         f.H.Game.ResetGame();
+        Assert.Equal(0, f.Move.landedBlock);
         f.H.Step();
         f.H.Objects.MenuUI.OnClickStartGame();
         f.ToLanding();
