@@ -96,6 +96,9 @@ public sealed partial class PlayerMovement
     public void ActiveRagdoll(bool status)
     {
         for (int i = 0; i < m_rigibodys.Length; i++) m_rigibodys[i].IsKinematic = !status;
+        // A switched-off ragdoll keeps its bones out of the physics world: it must be switched on too.
+        var ragdoll = m_RootPlayer?.GetComponent<Ragdoll>();
+        if (ragdoll != null && ragdoll.IsRagdollActive != status) ragdoll.SetRagdollActive(status);
         if (!status && _ragdollWasOn) RestoreBones();
         _ragdollWasOn = status;
         var animator = StateMachine ?? GetComponent<PocketDash.Engine.Animation.Animator>();

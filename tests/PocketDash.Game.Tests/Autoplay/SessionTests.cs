@@ -8,7 +8,8 @@ namespace PocketDash.Game.Tests.Autoplay;
 /// <summary>The bot playing the real game through the pointer, and the run report it leaves.</summary>
 public class SessionTests
 {
-    private const string WaitingForRun = "waiting for the runner's movement and the level loader: the game cannot run a level to its end yet";
+    private const string NoCatchYet = "no chaser can catch the runner yet: chasers close in at the runner's base speed, "
+        + "so a catch needs the runner to slow down, and nothing on the track slows him (the puddle has no effect yet)";
 
     [Fact]
     public void Report_lists_the_run_and_the_session_figures()
@@ -63,7 +64,7 @@ public class SessionTests
         Assert.Equal(4, f.Recorder.Runs[1].level);
     }
 
-    [Fact(Skip = WaitingForRun)]
+    [Fact]
     public void Bot_runs_level_one_to_the_finish()
     {
         using var f = new AutoplayFixture(new LaunchOptions { Autoplay = true, Level = 1 });
@@ -74,7 +75,7 @@ public class SessionTests
         Assert.Equal(0, f.Game.Scene.ErrorCount);
     }
 
-    [Fact(Skip = WaitingForRun)]
+    [Fact]
     public void Three_level_session_wins_each_level_with_gold_rising()
     {
         using var f = new AutoplayFixture(new LaunchOptions { Autoplay = true, Level = 1, Levels = 3 });
@@ -92,7 +93,7 @@ public class SessionTests
         }
     }
 
-    [Fact(Skip = WaitingForRun)]
+    [Fact(Skip = NoCatchYet)]
     public void A_caught_run_is_lost_four_seconds_after_the_catch()
     {
         using var f = new AutoplayFixture(new LaunchOptions { Autoplay = true, Level = 1 },

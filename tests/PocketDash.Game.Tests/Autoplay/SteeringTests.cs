@@ -24,6 +24,8 @@ public class SteeringTests
         road.Position = new Vector3(0f, -0.5f, 100f);
         road.AddComponent<BoxCollider>().Size = new Vector3(14f, 1f, 240f);
         Assert.True(f.RunUntil(() => GameManager.gameState == GameStates.INGAME, 5));
+        // The shipped level's pieces and pedestrians go back to the pool: only the road is left.
+        f.Game.LoadMap.ResetMap();
         var runner = f.Game.PlayerMovement.Node;
         float z = runner.Position.Z;
         var thing = scene.CreateNode(what);

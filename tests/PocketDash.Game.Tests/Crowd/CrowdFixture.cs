@@ -7,14 +7,17 @@ using PocketDash.Game;
 namespace PocketDash.Game.Tests.Crowd;
 
 /// <summary>
-/// The real game scene with a long floor, a pool holding "FX_Hit", and pedestrians built like the
-/// shipped ones. The player object stands still unless the test moves it.
+/// The real game scene on a bare level (its finish far beyond the floor) with a long floor, a pool
+/// holding "FX_Hit", and pedestrians built like the shipped ones. The player object stands still
+/// unless the test moves it.
 /// </summary>
 public sealed class CrowdFixture
 {
+    public const float FinishZ = 2000f;
+
     public CrowdFixture(int seed = 1234)
     {
-        H = new GameHarness(seed: seed);
+        H = new GameHarness(seed: seed, texts: Level.LevelFixture.Empty(FinishZ));
         H.Step();
         var floor = Scene.CreateNode("Floor");
         floor.Position = new Vector3(0, -0.5f, 500f);

@@ -8,6 +8,10 @@ namespace PocketDash.Game.Tests.Level;
 
 public class LoadMapTests
 {
+    /// <summary>A module id beyond the random draw (1 to 40), so the level's random module can
+    /// never repeat the module a test fills.</summary>
+    private const int OwnModule = LoadMap.RandomModuleCount + 1;
+
     private static (GameHarness h, ReadLog reads) Start(ITextResources texts, int level = 1, int seed = 1234)
     {
         var store = new InMemorySettingsStore();
@@ -79,8 +83,8 @@ public class LoadMapTests
     public void GroundPiecesMoveTheTrackEndAndTheNextModulesFollowIt()
     {
         var texts = Empty();
-        texts.Set(MapResource(1), MapFile(ModuleRecord(5, 100f)));
-        texts.Set(LoadMap.ModuleResource(5), ModuleFile(new[] { Obj(TemplateNames.Road, z: 40f), Obj(TemplateNames.Road, z: 10f) }));
+        texts.Set(MapResource(1), MapFile(ModuleRecord(OwnModule, 100f)));
+        texts.Set(LoadMap.ModuleResource(OwnModule), ModuleFile(new[] { Obj(TemplateNames.Road, z: 40f), Obj(TemplateNames.Road, z: 10f) }));
         var (h, _) = Start(texts);
         var map = h.Objects.LoadMap;
 
@@ -99,8 +103,8 @@ public class LoadMapTests
     public void RecordsPlaceModulesAndObjectsWithTheirTurnAndScale()
     {
         var texts = Empty();
-        texts.Set(MapResource(1), MapFile(ModuleRecord(5, 0f, x: 2f, rotY: 90f, scale: 2f)));
-        texts.Set(LoadMap.ModuleResource(5), ModuleFile(new[] { Obj("Prop_Bench (3)", x: 1f, z: 4f, rotY: 90f, scale: 0.5f) }));
+        texts.Set(MapResource(1), MapFile(ModuleRecord(OwnModule, 0f, x: 2f, rotY: 90f, scale: 2f)));
+        texts.Set(LoadMap.ModuleResource(OwnModule), ModuleFile(new[] { Obj("Prop_Bench (3)", x: 1f, z: 4f, rotY: 90f, scale: 0.5f) }));
         var (h, _) = Start(texts);
         var module = ModuleNodes(h.Objects.LoadMap)[1];
         var bench = module.GetChild(0);
@@ -121,19 +125,20 @@ public class LoadMapTests
     }
 
     [Theory]
-    [InlineData(TemplateNames.Road, "Ground", true)]
-    [InlineData(TemplateNames.Road, "PavementLeft", true)]
-    [InlineData(TemplateNames.Hole, "SlabFar", true)]
-    [InlineData(TemplateNames.Container, "Walls", false)]
-    [InlineData(TemplateNames.Container, "Floor/Surface", true)]
+    [InlineData(TemplateNames.Road, "Road", true)]
+    [InlineData(TemplateNames.Road, "Road/PavementL", false)]
+    [InlineData(TemplateNames.Hole, "SlabRight", true)]
+    [InlineData(TemplateNames.Hole, "Trap/PitFloor", false)]
+    [InlineData(TemplateNames.Container, "ShippingContainer/WallL", false)]
+    [InlineData(TemplateNames.Container, "ShippingContainer/Floor", true)]
     [InlineData(TemplateNames.FallingPath, "Tile4", true)]
-    [InlineData(TemplateNames.Slope, "Body/Surface", true)]
-    [InlineData(TemplateNames.Bench, "Body", false)]
+    [InlineData(TemplateNames.Slope, "Base/PavementL", true)]
+    [InlineData(TemplateNames.Bench, "Seat", false)]
     public void PiecesTakeTheEnvironmentsGroundMaterial(string template, string part, bool takesGround)
     {
         var texts = Empty();
-        texts.Set(MapResource(1), MapFile(ModuleRecord(5, 0f)));
-        texts.Set(LoadMap.ModuleResource(5), ModuleFile(new[] { Obj(template) }));
+        texts.Set(MapResource(1), MapFile(ModuleRecord(OwnModule, 0f)));
+        texts.Set(LoadMap.ModuleResource(OwnModule), ModuleFile(new[] { Obj(template) }));
         var (h, _) = Start(texts);
         var bg = h.Objects.LoadMap.m_Bg!;
         var ground = bg.m_MaterialGrounds[bg.IDBackGround];
@@ -145,8 +150,8 @@ public class LoadMapTests
     public void PedestriansJoinTheCrowdAndLeaveWithTheLevel()
     {
         var texts = Empty();
-        texts.Set(MapResource(1), MapFile(ModuleRecord(5, 0f)));
-        texts.Set(LoadMap.ModuleResource(5), ModuleFile(characters: new[] { Obj("Pedestrian_1", x: -2f, z: 5f), Obj("Pedestrian_2 (1)", x: 2f, z: 5f) }));
+        texts.Set(MapResource(1), MapFile(ModuleRecord(OwnModule, 0f)));
+        texts.Set(LoadMap.ModuleResource(OwnModule), ModuleFile(characters: new[] { Obj("Pedestrian_1", x: -2f, z: 5f), Obj("Pedestrian_2 (1)", x: 2f, z: 5f) }));
         var (h, _) = Start(texts);
         var crowd = h.Objects.CrowdManager.crowdCharacters;
         Assert.Equal(2, crowd.Count);

@@ -154,9 +154,10 @@ public class MoneyTrailTests
         Assert.Empty(w.InUse(TemplateNames.Money));
         var bill = falling[0].GetChild(0);
         float startY = bill.Position.Y;
-        w.Run(0.6f);
+        // Flung up at most 3.5 m/s, a bill is back below its start within 0.8 s.
+        w.Run(1f);
         Assert.True(bill.Position.Y < startY - 0.2f, $"the bill did not fall: {startY} -> {bill.Position.Y}");
-        w.Run(1.5f);
+        w.Run(1.1f);
         Assert.Empty(w.InUse(TemplateNames.MoneyFalling));
     }
 }

@@ -5,10 +5,11 @@ using PocketDash.Game;
 namespace PocketDash.Game.Tests.Money;
 
 /// <summary>The real game scene with the money templates in the board pool and a money trail on a
-/// stand-in carrier node standing still at <see cref="TrailPosition"/>.</summary>
+/// stand-in carrier node standing still at <see cref="TrailPosition"/>, on the road beside the
+/// runner, clear of his body so the bills that fall off do not start inside it.</summary>
 public sealed class MoneyWorld
 {
-    public static readonly Vector3 TrailPosition = new(0f, 1f, 0f);
+    public static readonly Vector3 TrailPosition = new(3f, 1f, 0f);
 
     public MoneyWorld(int seed = 1234)
     {

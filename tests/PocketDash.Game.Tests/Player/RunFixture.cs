@@ -5,12 +5,13 @@ using PocketDash.Engine.Physics;
 
 namespace PocketDash.Game.Tests.Player;
 
-/// <summary>The game scene headless with a long floor under the start and helpers to place tagged
-/// volumes and to drag the pointer (viewport pixels).</summary>
+/// <summary>The game scene headless on a bare level (its finish far beyond the floor), with a long
+/// floor under the start and helpers to place tagged volumes and to drag the pointer (viewport pixels).</summary>
 internal sealed class RunFixture
 {
     public const float Frame = GameHarness.Frame;
-    public readonly GameHarness H = new();
+    public const float FinishZ = 2000f;
+    public readonly GameHarness H = new(texts: Level.LevelFixture.Empty(FinishZ));
 
     public RunFixture()
     {
