@@ -8,8 +8,8 @@ namespace PocketDash.Game.Tests.Autoplay;
 /// <summary>The bot playing the real game through the pointer, and the run report it leaves.</summary>
 public class SessionTests
 {
-    private const string NoCatchYet = "no chaser can catch the runner yet: chasers close in at the runner's base speed, "
-        + "so a catch needs the runner to slow down, and nothing on the track slows him (the puddle has no effect yet)";
+    private const string NoCatchYet = "the bot cannot slow the runner down and nothing on the track does yet (the puddle's "
+        + "slowdown comes with the track pieces), so a chaser only closes in once the speed bonus has run out, too late in level 1";
 
     [Fact]
     public void Report_lists_the_run_and_the_session_figures()
