@@ -12,7 +12,8 @@ public enum ChaserPolicy
     Avoid,
     /// <summary>Pay no attention to them.</summary>
     Ignore,
-    /// <summary>Steer toward the nearest chaser behind, so that it can catch up.</summary>
+    /// <summary>Rob one pedestrian, then rob nobody else (so the speed bonus runs out) and stay
+    /// directly in front of the nearest chaser, so that it can catch up.</summary>
     Approach,
 }
 
@@ -38,6 +39,9 @@ internal sealed class LaneChooser
 
     private const float TrapWeight = 100f;
     private const float PedestrianWeight = 10f;
+    private const float PedestrianAvoidWeight = 40f;
+    /// <summary>Half-width kept clear of a pedestrian not to rob him (robbing reaches 2 units).</summary>
+    private const float AvoidClearance = 2.6f;
     private const float ChaserWeight = 30f;
     private const float MoveCost = 0.2f;
     private const float QueryRadius = 9f;
@@ -63,7 +67,9 @@ internal sealed class LaneChooser
         ScoreTraps(runner);
         if (crowd != null)
         {
-            ScorePedestrians(runner, crowd);
+            bool robbedOne = Chasers == ChaserPolicy.Approach && AnyRobbed(crowd);
+            if (robbedOne) AvoidPedestrians(runner, crowd);
+            else ScorePedestrians(runner, crowd);
             ScoreChasers(runner, crowd);
         }
 
@@ -123,6 +129,46 @@ internal sealed class LaneChooser
         }
     }
 
+    private static bool AnyRobbed(CrowdManager crowd)
+    {
+        var all = crowd.crowdCharacters;
+        for (int p = 0; p < all.Count; p++)
+        {
+            var ped = all[p];
+            if (ped != null && !ped.IsDestroyed && ped.Node.ActiveInHierarchy && ped.alreadySteal) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Keeps clear of pedestrians ahead the way <see cref="ScoreTraps"/> keeps clear of traps,
+    /// with the robbing reach as the clearance.</summary>
+    private void AvoidPedestrians(Vector3 runner, CrowdManager crowd)
+    {
+        var all = crowd.crowdCharacters;
+        for (int p = 0; p < all.Count; p++)
+        {
+            var ped = all[p];
+            if (ped == null || ped.IsDestroyed || !ped.Node.ActiveInHierarchy || !CrowdView.IsUnrobbed(ped)) continue;
+            var pos = ped.Node.Position;
+            float dz = pos.Z - runner.Z;
+            if (dz < -1.5f || dz > LookAhead) continue;
+            float urgency = 2f - MathF.Max(0f, dz) / LookAhead;
+            float lo = pos.X - AvoidClearance, hi = pos.X + AvoidClearance;
+            bool blocksCrossing = dz < 6f;
+            for (int i = 0; i < LaneCount; i++)
+            {
+                float lane = Lane(i);
+                bool hit = lane >= lo && lane <= hi;
+                if (!hit && blocksCrossing)
+                {
+                    float a = MathF.Min(lane, runner.X), z = MathF.Max(lane, runner.X);
+                    hit = a <= hi && z >= lo;
+                }
+                if (hit) _scores[i] -= PedestrianAvoidWeight * urgency;
+            }
+        }
+    }
+
     private void ScorePedestrians(Vector3 runner, CrowdManager crowd)
     {
         var all = crowd.crowdCharacters;
@@ -153,7 +199,8 @@ internal sealed class LaneChooser
             if (ch == null || ch.IsDestroyed || !ch.Node.ActiveInHierarchy || !CrowdView.IsChasing(ch)) continue;
             var pos = ch.Node.Position;
             float behind = runner.Z - pos.Z;
-            if (behind < -1f || behind > 8f) continue;
+            // Approaching follows the nearest chaser however far behind it has fallen.
+            if (behind < -1f || (behind > 8f && Chasers != ChaserPolicy.Approach)) continue;
             if (behind < nearest) { nearest = behind; nearestX = pos.X; }
             if (Chasers != ChaserPolicy.Avoid) continue;
             float weight = ChaserWeight * (1f - MathF.Max(0f, behind) / 8f);
