@@ -26,6 +26,7 @@ public enum ChaserPolicy
 internal sealed class LaneChooser
 {
     public const string TrapTag = "Trap";
+    public const string SpeedPadTag = "XnSpeed";
     public const float LaneMin = -5.5f, LaneMax = 5.5f, LaneStep = 0.5f;
     public const int LaneCount = 23;
 
@@ -39,9 +40,11 @@ internal sealed class LaneChooser
 
     private const float TrapWeight = 100f;
     private const float PedestrianWeight = 10f;
-    private const float PedestrianAvoidWeight = 40f;
+    private const float PedestrianAvoidWeight = 80f;
     /// <summary>Half-width kept clear of a pedestrian not to rob him (robbing reaches 2 units).</summary>
-    private const float AvoidClearance = 2.6f;
+    private const float AvoidClearance = 2.15f;
+    private const float AvoidLookAhead = 12f;
+    private const float DodgeMoveCost = 8f;
     private const float ChaserWeight = 30f;
     private const float MoveCost = 0.2f;
     private const float QueryRadius = 9f;
@@ -49,6 +52,7 @@ internal sealed class LaneChooser
     private readonly Scene _scene;
     private readonly List<Collider> _hits = new(128);
     private readonly List<Collider> _traps = new(64);
+    private readonly List<Collider> _pads = new(16);
     private readonly float[] _scores = new float[LaneCount];
 
     public LaneChooser(Scene scene) => _scene = scene;
@@ -68,7 +72,13 @@ internal sealed class LaneChooser
         if (crowd != null)
         {
             bool robbedOne = Chasers == ChaserPolicy.Approach && AnyRobbed(crowd);
-            if (robbedOne) AvoidPedestrians(runner, crowd);
+            if (robbedOne)
+            {
+                AvoidPedestrians(runner, crowd);
+                AvoidSpeedPads(runner);
+                // Dodging wants short moves: a far lane is not reached before the row comes up.
+                for (int i = 0; i < LaneCount; i++) _scores[i] -= DodgeMoveCost * MathF.Abs(Lane(i) - runner.X);
+            }
             else ScorePedestrians(runner, crowd);
             ScoreChasers(runner, crowd);
         }
@@ -87,6 +97,7 @@ internal sealed class LaneChooser
     private void GatherTraps(Vector3 runner)
     {
         _traps.Clear();
+        _pads.Clear();
         var world = Physics.World(_scene);
         // Overlapping spheres along the track centre cover its full width up to the look-ahead.
         for (float dz = 0f; dz < LookAhead + QueryRadius; dz += QueryRadius)
@@ -95,6 +106,7 @@ internal sealed class LaneChooser
             for (int i = 0; i < _hits.Count; i++)
             {
                 var c = _hits[i];
+                if (c.Node.CompareTag(SpeedPadTag)) { if (!_pads.Contains(c)) _pads.Add(c); continue; }
                 if (!c.Node.CompareTag(TrapTag) || _traps.Contains(c)) continue;
                 _traps.Add(c);
             }
@@ -151,20 +163,32 @@ internal sealed class LaneChooser
             if (ped == null || ped.IsDestroyed || !ped.Node.ActiveInHierarchy || !CrowdView.IsUnrobbed(ped)) continue;
             var pos = ped.Node.Position;
             float dz = pos.Z - runner.Z;
-            if (dz < -1.5f || dz > LookAhead) continue;
-            float urgency = 2f - MathF.Max(0f, dz) / LookAhead;
-            float lo = pos.X - AvoidClearance, hi = pos.X + AvoidClearance;
-            bool blocksCrossing = dz < 6f;
+            if (dz < -1f || dz > AvoidLookAhead) continue;
+            // Only the next row or two matter: the rows further on are dodged when they come up.
+            float urgency = 1f - MathF.Max(0f, dz) / AvoidLookAhead;
+            for (int i = 0; i < LaneCount; i++)
+            {
+                float gap = MathF.Abs(Lane(i) - pos.X);
+                if (gap < AvoidClearance) _scores[i] -= PedestrianAvoidWeight * urgency;
+            }
+        }
+    }
+
+    /// <summary>Keeps off the pads that give the full speed bonus.</summary>
+    private void AvoidSpeedPads(Vector3 runner)
+    {
+        for (int t = 0; t < _pads.Count; t++)
+        {
+            var b = _pads[t].Bounds;
+            if (b.Max.Z < runner.Z - 0.5f) continue;
+            float dz = MathF.Max(0f, b.Min.Z - runner.Z);
+            if (dz > LookAhead) continue;
+            float urgency = 2f - dz / LookAhead;
+            float lo = b.Min.X - TrapClearance, hi = b.Max.X + TrapClearance;
             for (int i = 0; i < LaneCount; i++)
             {
                 float lane = Lane(i);
-                bool hit = lane >= lo && lane <= hi;
-                if (!hit && blocksCrossing)
-                {
-                    float a = MathF.Min(lane, runner.X), z = MathF.Max(lane, runner.X);
-                    hit = a <= hi && z >= lo;
-                }
-                if (hit) _scores[i] -= PedestrianAvoidWeight * urgency;
+                if (lane >= lo && lane <= hi) _scores[i] -= PedestrianAvoidWeight * urgency;
             }
         }
     }
@@ -212,6 +236,6 @@ internal sealed class LaneChooser
         }
         if (Chasers == ChaserPolicy.Approach && nearest < float.PositiveInfinity)
             for (int i = 0; i < LaneCount; i++)
-                _scores[i] -= 4f * ChaserWeight * MathF.Abs(Lane(i) - nearestX) / (LaneMax - LaneMin);
+                _scores[i] -= ChaserWeight * MathF.Abs(Lane(i) - nearestX) / (LaneMax - LaneMin);
     }
 }

@@ -8,8 +8,9 @@ namespace PocketDash.Game.Tests.Autoplay;
 /// <summary>The bot playing the real game through the pointer, and the run report it leaves.</summary>
 public class SessionTests
 {
-    private const string NoCatchYet = "the bot cannot slow the runner down and nothing on the track does yet (the puddle's "
-        + "slowdown comes with the track pieces), so a chaser only closes in once the speed bonus has run out, too late in level 1";
+    private const string NoCatchYet = "a chaser closes in at 14.8 against the runner's 14 plus his bonus, so it lands the catch only "
+        + "once the bonus has run out; the Approach bot robs one row and then dodges the rows and speed pads, but in level 1 it "
+        + "still brushes a row or a pad every few seconds and the bonus never stays at 0 long enough"
 
     [Fact]
     public void Report_lists_the_run_and_the_session_figures()
