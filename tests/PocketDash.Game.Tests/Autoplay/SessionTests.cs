@@ -10,7 +10,7 @@ public class SessionTests
 {
     private const string NoCatchYet = "a chaser closes in at 14.8 against the runner's 14 plus his bonus, so it lands the catch only "
         + "once the bonus has run out; the Approach bot robs one row and then dodges the rows and speed pads, but in level 1 it "
-        + "still brushes a row or a pad every few seconds and the bonus never stays at 0 long enough"
+        + "still brushes a row or a pad every few seconds and the bonus never stays at 0 long enough";
 
     [Fact]
     public void Report_lists_the_run_and_the_session_figures()
