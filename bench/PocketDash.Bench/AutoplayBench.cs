@@ -19,9 +19,15 @@ internal static class AutoplayRun
     /// <summary>The hand-made level whose track reaches furthest, and that distance.</summary>
     public static (int Level, float Length) LongestLevel()
     {
+        var levels = LevelsByLength();
+        return levels.Count > 0 ? levels[0] : (1, -1f);
+    }
+
+    /// <summary>The hand-made levels with the distance their tracks reach, longest first.</summary>
+    public static List<(int Level, float Length)> LevelsByLength()
+    {
         var texts = new FolderTextResources(NullLog.Instance);
-        int best = 1;
-        float bestZ = -1f;
+        var levels = new List<(int Level, float Length)>(HandMadeLevels);
         for (int level = 1; level <= HandMadeLevels; level++)
         {
             var text = texts.Load("Maps/Level " + level);
@@ -33,10 +39,14 @@ internal static class AutoplayRun
                 using var module = JsonDocument.Parse(entry.GetString() ?? "{}");
                 if (module.RootElement.TryGetProperty("posZ", out var p)) z = MathF.Max(z, p.GetSingle());
             }
-            if (z > bestZ) { bestZ = z; best = level; }
+            levels.Add((level, z));
         }
-        return (best, bestZ);
+        levels.Sort(static (a, b) => b.Length.CompareTo(a.Length));
+        return levels;
     }
+
+    /// <summary>The bot won its run of the session: it played the level to its end.</summary>
+    public static bool Won(AutoplaySession s) => s.Recorder.Runs.Count > 0 && s.Recorder.Runs[0].result == RunRecorder.Win;
 
     public static AutoplaySession NewSession(int level, string dataDir)
     {
@@ -60,19 +70,34 @@ internal static class AutoplayRun
 }
 
 /// <summary>Update cost and steady-state allocations of a headless autoplay run of the longest
-/// hand-made level. A first run warms the code up; the second is measured.</summary>
+/// hand-made level that the bot plays to its end (seed 1): the bot loses the hardest tracks after a
+/// few seconds, which would measure a few hundred frames only. Each level tried is a warm-up run;
+/// the winning one is played again and measured.</summary>
 public sealed class AutoplayBench : IBench
 {
     public string Name => "autoplay";
 
     public void Run(TextWriter output)
     {
-        var (level, length) = AutoplayRun.LongestLevel();
         var dir = AutoplayRun.TempDir();
         try
         {
-            var warm = AutoplayRun.NewSession(level, dir);
-            warm.RunHeadless(new HeadlessHost(warm.Game.Scene, HeadlessHost.DefaultFrameTime, 1));
+            int level = -1;
+            float length = 0f;
+            var skipped = new List<int>();
+            foreach (var (candidate, z) in AutoplayRun.LevelsByLength())
+            {
+                var trial = AutoplayRun.NewSession(candidate, dir);
+                trial.RunHeadless(new HeadlessHost(trial.Game.Scene, HeadlessHost.DefaultFrameTime, 1));
+                if (AutoplayRun.Won(trial)) { level = candidate; length = z; break; }
+                skipped.Add(candidate);
+            }
+            if (level < 0)
+            {
+                output.WriteLine("autoplay: the bot finished no hand-made level");
+                return;
+            }
+            if (skipped.Count > 0) output.WriteLine($"autoplay: levels {string.Join(", ", skipped)} are longer but the bot loses them");
             Measure.Settle();
 
             var s = AutoplayRun.NewSession(level, dir);

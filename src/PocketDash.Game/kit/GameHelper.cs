@@ -56,9 +56,18 @@ public sealed class GameHelper : Component
     public static void Vibrate(Type_vibreate type)
     {
         if (PlayerPrefsBase.Instance().getInt("key_config_vibrate", 1) == 0) return;
-        SdkUtil.logd("davez: vibrate " + type);
+        SdkUtil.logd(VibrateLine(type));
         var (amplitude, milliseconds) = VibrationOf(type);
         Instance?.JoltCamera(amplitude, milliseconds / 1000f);
+    }
+
+    private static readonly Dictionary<Type_vibreate, string> VibrateLines = new();
+
+    // Robberies vibrate again and again: the line of each kind is made once.
+    private static string VibrateLine(Type_vibreate type)
+    {
+        if (!VibrateLines.TryGetValue(type, out var line)) VibrateLines[type] = line = "davez: vibrate " + type;
+        return line;
     }
 
     /// <summary>Amplitude (1-255, -1 the default strength) and duration in milliseconds of a vibration.</summary>
@@ -79,6 +88,12 @@ public sealed class GameHelper : Component
 
     private Camera? _joltCamera;
     private Tween? _jolt;
+    // The camera and view of the running jolt, read by delegates made once (a jolt comes with every robbery).
+    private Camera? _joltTarget;
+    private float _joltRest;
+    private Func<float>? _joltGet;
+    private Action<float>? _joltSet;
+    private Action? _joltReset;
 
     /// <summary>Narrows the camera's view a little and back over <paramref name="seconds"/>.</summary>
     public void JoltCamera(int amplitude, float seconds)
@@ -87,12 +102,15 @@ public sealed class GameHelper : Component
         if (_jolt != null && _jolt.IsActive) _jolt.Kill();
         if (_joltCamera == null || _joltCamera.IsDestroyed) _joltCamera = Scene.FindObjectOfType<Camera>();
         if (_joltCamera == null) return;
-        var camera = _joltCamera;
-        float rest = camera.FieldOfView;
+        _joltTarget = _joltCamera;
+        _joltRest = _joltTarget.FieldOfView;
+        _joltGet ??= () => _joltTarget!.FieldOfView;
+        _joltSet ??= v => _joltTarget!.FieldOfView = v;
+        _joltReset ??= () => _joltTarget!.FieldOfView = _joltRest;
         float dip = JoltDegreesAtFull * (amplitude < 0 ? 128 : amplitude) / 255f;
-        _jolt = Tween.To(Scene, () => camera.FieldOfView, v => camera.FieldOfView = v, rest - dip, Math.Max(seconds, 0.02f) * 0.5f)
+        _jolt = Tween.To(Scene, _joltGet, _joltSet, _joltRest - dip, Math.Max(seconds, 0.02f) * 0.5f)
             .SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo).SetRealTime()
-            .OnKill(() => camera.FieldOfView = rest);
+            .OnKill(_joltReset);
     }
 
     /// <summary>Opens the store-rating flow.</summary>
