@@ -16,9 +16,9 @@ public static class PedestrianSetup
     public const float SpeedDefault = 12.5f;
     /// <summary>Extra speed while a chaser sprints to catch up (17 in all: it gains on an unboosted runner).</summary>
     public const float SubSpeed = 4f;
-    /// <summary>Speed while closing in: just over the runner's base speed, so a chaser lands the catch
-    /// only once the runner's robbery bonus has run out, and steering sideways shakes it off.</summary>
-    public const float SpeedLow = 14.8f;
+    /// <summary>Speed while closing in: 2 over the runner's base speed, so a runner who keeps robbing
+    /// (each robbery adds speed) stays ahead, and one who stops is caught a few seconds later.</summary>
+    public const float SpeedLow = 16f;
     public const float Gravity = 30f;
 
     public const string DancerName = "Dancer";

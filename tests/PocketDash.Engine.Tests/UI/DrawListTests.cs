@@ -111,16 +111,20 @@ public class DrawListTests
         _f.Pointer.Release();
         _f.Step();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // One pass of the same frames first, so first-use caches are filled before measuring.
+        for (int pass = 0; pass < 2; pass++)
         {
-            bar.FillAmount = i / 100f;
-            _f.Pointer.MoveTo(new Vector2(270, 40 + i));
-            _f.Step();
-            _ = _f.Ui.PressCapturedByUi;
-            _f.Ui.CollectDrawList(_items, layoutFirst: true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                bar.FillAmount = i / 100f;
+                _f.Pointer.MoveTo(new Vector2(270, 40 + i));
+                _f.Step();
+                _ = _f.Ui.PressCapturedByUi;
+                _f.Ui.CollectDrawList(_items, layoutFirst: true);
+            }
+            if (pass == 1) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(42, _items.Count);
         Assert.True(title.GetComponent<RectTransform>()!.CanvasRect.Height > 80f); // measured, wrapped
     }

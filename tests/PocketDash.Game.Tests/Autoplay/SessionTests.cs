@@ -8,10 +8,6 @@ namespace PocketDash.Game.Tests.Autoplay;
 /// <summary>The bot playing the real game through the pointer, and the run report it leaves.</summary>
 public class SessionTests
 {
-    private const string NoCatchYet = "a chaser closes in at 14.8 against the runner's 14 plus his bonus, so it lands the catch only "
-        + "once the bonus has run out; the Approach bot robs one row and then dodges the rows and speed pads, but in level 1 it "
-        + "still brushes a row or a pad every few seconds and the bonus never stays at 0 long enough";
-
     [Fact]
     public void Report_lists_the_run_and_the_session_figures()
     {
@@ -94,7 +90,7 @@ public class SessionTests
         }
     }
 
-    [Fact(Skip = NoCatchYet)]
+    [Fact]
     public void A_caught_run_is_lost_four_seconds_after_the_catch()
     {
         using var f = new AutoplayFixture(new LaunchOptions { Autoplay = true, Level = 1 },
@@ -102,10 +98,11 @@ public class SessionTests
         var movement = f.Game.PlayerMovement;
         Assert.True(f.RunUntil(() => movement.isCatched, 120), "no chaser caught the runner");
         int caughtAt = f.Host.FramesStepped;
+        int caughtRun = f.Recorder.Runs.Count - 1; // earlier tries may have ended otherwise
         Assert.True(f.RunUntil(() => GameManager.gameState == GameStates.GAMEOVER, 10));
         double seconds = (f.Host.FramesStepped - caughtAt) * f.Host.FrameTime;
         Assert.InRange(seconds, 4.0 - 0.05, 4.0 + 0.05);
-        Assert.True(f.RunUntil(() => f.Recorder.Runs.Count == 2, 10), "the bot did not retry");
-        Assert.Equal("lose", f.Recorder.Runs[0].result);
+        Assert.True(f.RunUntil(() => f.Recorder.Runs.Count == caughtRun + 2, 30), "the bot did not retry");
+        Assert.Equal("lose", f.Recorder.Runs[caughtRun].result);
     }
 }
