@@ -10,7 +10,7 @@ public static partial class EnvironmentScenery
 {
     private const float Facade = 11f;
 
-    private static readonly Spec[] Specs =
+    private static readonly Recipe[] Recipes =
     {
         // 0: city blocks by day.
         new(Color.Hex("#BFD6EA"), Color.Hex("#4C8FD6"), Color.Hex("#D4E6F4"), Color.Hex("#7A7F8C"),

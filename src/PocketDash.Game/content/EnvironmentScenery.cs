@@ -50,24 +50,24 @@ public static partial class EnvironmentScenery
     public static EnvironmentLook Build(int id)
     {
         if ((uint)id >= Count) throw new ArgumentOutOfRangeException(nameof(id), id, "environments are numbered 0 to 6");
-        var spec = Specs[id];
+        var recipe = Recipes[id];
         var background = new Node("Environment_" + Names[id]);
         var strip = background.AddComponent<SceneryStrip>();
-        strip.spacing = spec.Spacing;
+        strip.spacing = recipe.Spacing;
         strip.behind = 40f;
-        strip.length = spec.Spacing * BlocksPerSide;
+        strip.length = recipe.Spacing * BlocksPerSide;
         var rng = new Random(1000 + id);
         for (int i = 0; i < BlocksPerSide; i++)
         {
-            float z = -strip.behind + i * spec.Spacing;
+            float z = -strip.behind + i * recipe.Spacing;
             foreach (float side in Sides)
             {
                 var block = new Node(side < 0 ? "BlockL" + i : "BlockR" + i);
                 block.SetParent(background, false);
                 block.LocalPosition = new Vector3(0, 0, z);
-                var land = spec.Land(side);
-                Shapes.Part(block, "Land", PrimitiveKind.Plane, new Vector3(side * 30f, land.Height, spec.Spacing * 0.5f), new Vector3(42f, 1f, spec.Spacing), land.Material);
-                spec.Fill(block, side, i, rng);
+                var land = recipe.Land(side);
+                Shapes.Part(block, "Land", PrimitiveKind.Plane, new Vector3(side * 30f, land.Height, recipe.Spacing * 0.5f), new Vector3(42f, 1f, recipe.Spacing), land.Material);
+                recipe.Fill(block, side, i, rng);
             }
         }
         return new EnvironmentLook
@@ -75,13 +75,13 @@ public static partial class EnvironmentScenery
             Id = id,
             Name = Names[id],
             Background = background,
-            FogColor = spec.Fog,
-            SkyTop = spec.SkyTop,
-            SkyHorizon = spec.SkyHorizon,
-            Ambient = spec.Ambient,
-            FogStart = spec.FogStart,
-            FogEnd = spec.FogEnd,
-            Ground = spec.Ground,
+            FogColor = recipe.Fog,
+            SkyTop = recipe.SkyTop,
+            SkyHorizon = recipe.SkyHorizon,
+            Ambient = recipe.Ambient,
+            FogStart = recipe.FogStart,
+            FogEnd = recipe.FogEnd,
+            Ground = recipe.Ground,
             PosAdmix = Billboards(id),
         };
     }
@@ -113,7 +113,7 @@ public static partial class EnvironmentScenery
 
     private readonly record struct LandLook(Material Material, float Height);
 
-    private sealed record Spec(
+    private sealed record Recipe(
         Color Fog, Color SkyTop, Color SkyHorizon, Color Ambient, Material Ground, float Spacing,
         Func<float, LandLook> Land, Action<Node, float, int, Random> Fill, float FogStart = 60f, float FogEnd = 180f);
 
