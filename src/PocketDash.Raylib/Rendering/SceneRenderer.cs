@@ -135,7 +135,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void Walk(Node node, in Matrix4x4 parentWorld)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        var world = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation) * Matrix4x4.CreateTranslation(node.LocalPosition) * parentWorld;
+        var world = node.LocalMatrix * parentWorld;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
         {
