@@ -58,6 +58,10 @@ public sealed partial class PhysicsWorld
     private const int StaticContactReserve = 48;
     /// <summary>Contacts a moving body is made ready for.</summary>
     private const int BodyContactReserve = 8;
+    /// <summary>Bodies the island of a moving body is made ready for (the bones of a ragdoll).</summary>
+    private const int BodyIslandReserve = 16;
+    /// <summary>Bodies a pooled island is made ready for (a heap of bills).</summary>
+    private const int PooledIslandReserve = 40;
 
     /// <summary>
     /// The simulation grows its contact and island bookkeeping the first time it needs more: a pile of
@@ -85,19 +89,45 @@ public sealed partial class PhysicsWorld
         w.Step(1f / 60f, multiThread: false);
         for (int i = 0; i < made.Count; i++) w.Remove(made[i]);
         w.Remove(floor);
+        ReservePooledIslands(w, PooledIslandReserve);
     }
 
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactSet(JBody body);
 
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<JBody> IslandSet(Island island);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(JWorld world);
+
     private static bool _canReserve = true;
 
-    /// <summary>Sizes a new body's contact set up front: it otherwise grows on the body's first touches,
-    /// in the middle of play. Skipped if the simulation library stores contacts differently.</summary>
-    private static void ReserveContacts(JBody body, int count)
+    /// <summary>Sizes a new body's contact set (and, for a moving body, its island) up front: they otherwise
+    /// grow on the body's first touches, in the middle of play. Skipped if the simulation library keeps
+    /// them differently.</summary>
+    private static void Reserve(JBody body, int contacts, int island)
     {
         if (!_canReserve) return;
-        try { ContactSet(body)?.EnsureCapacity(count); }
+        try
+        {
+            ContactSet(body)?.EnsureCapacity(contacts);
+            if (island > 0 && body.Island is { } isl) IslandSet(isl)?.EnsureCapacity(island);
+        }
+        catch (MissingFieldException) { _canReserve = false; }
+    }
+
+    /// <summary>Islands waiting in the simulation's pool become the islands of ragdolls and heaps of bills
+    /// switched on later: they are sized for that now.</summary>
+    private static void ReservePooledIslands(JWorld w, int bodies)
+    {
+        if (!_canReserve) return;
+        try
+        {
+            var pool = IslandPool(w);
+            if (pool == null) return;
+            foreach (var island in pool) IslandSet(island)?.EnsureCapacity(bodies);
+        }
         catch (MissingFieldException) { _canReserve = false; }
     }
 
@@ -206,7 +236,7 @@ public sealed partial class PhysicsWorld
         {
             if (c.ParkedStatic is JBody stale && stale.IsValid) w.Remove(stale);
             body = w.CreateRigidBody();
-            ReserveContacts(body, StaticContactReserve);
+            Reserve(body, StaticContactReserve, 0);
             body.Tag = c;
             body.AddShape(MakeShape(in c.Shape), MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
@@ -316,7 +346,7 @@ public sealed partial class PhysicsWorld
         else
         {
             body = w.CreateRigidBody();
-            ReserveContacts(body, BodyContactReserve);
+            Reserve(body, BodyContactReserve, BodyIslandReserve);
             rb.ParkSlot = _nextParkSlot++;
         }
         rb.Parked = null;
