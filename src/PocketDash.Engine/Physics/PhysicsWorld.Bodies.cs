@@ -16,13 +16,13 @@ internal readonly record struct ShapeKey(ShapeKind Kind, Vector3 Size, Vector3 O
 public sealed partial class PhysicsWorld
 {
     private JWorld? _jitter;
-    private readonly List<Rigidbody> _bodies = new(64);
-    private readonly List<Joint> _joints = new(64);
-    private readonly List<Joint> _pendingJoints = new(16);
-    private readonly List<Rigidbody> _dirtyBodies = new(16);
-    private readonly List<Collider> _colliderScratch = new(32);
-    private readonly List<Rigidbody> _written = new(64);
-    private readonly List<Collider> _queuedStatics = new(64);
+    private readonly List<Rigidbody> _bodies = new(256);
+    private readonly List<Joint> _joints = new(512);
+    private readonly List<Joint> _pendingJoints = new(256);
+    private readonly List<Rigidbody> _dirtyBodies = new(128);
+    private readonly List<Collider> _colliderScratch = new(128);
+    private readonly List<Rigidbody> _written = new(256);
+    private readonly List<Collider> _queuedStatics = new(256);
     private readonly List<Arbiter> _arbiterScratch = new(32);
     private int _nextParkSlot;
     private bool _bodiesOrderDirty;
@@ -95,6 +95,9 @@ public sealed partial class PhysicsWorld
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactSet(JBody body);
 
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JBody> ConnectionList(JBody body);
+
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<JBody> IslandSet(Island island);
 
@@ -113,6 +116,7 @@ public sealed partial class PhysicsWorld
         {
             ContactSet(body)?.EnsureCapacity(contacts);
             if (island > 0 && body.Island is { } isl) IslandSet(isl)?.EnsureCapacity(island);
+            if (island > 0 && ConnectionList(body) is { } links) links.Capacity = Math.Max(links.Capacity, contacts);
         }
         catch (MissingFieldException) { _canReserve = false; }
     }
