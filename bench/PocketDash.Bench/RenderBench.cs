@@ -45,6 +45,8 @@ public class RenderBench : IBench
                 ("instanced, colour per instance", false, true, true, flush),
                 ("instanced, one batch per colour", false, true, false, flush),
                 ("instanced, frame sent whole", false, true, true, 0),
+                ("instanced, ground last", false, true, true, -1),
+
                 ("one draw call per mesh, sent whole", false, false, true, 0),
             };
             int naive = modes.Length - 1;
@@ -58,8 +60,10 @@ public class RenderBench : IBench
             for (int round = 0; round < Rounds; round++)
                 for (int m = 0; m < modes.Length; m++)
                 {
-                    if (OnlyInstanced && m != 1) continue;
-                    host.Renderer.FlushTriangles = modes[m].Flush;
+                    if (OnlyInstanced && m != 1 && m != 4) continue;
+                    // A negative part size stands for the usual one with the ground drawn last.
+                    host.Renderer.FlushTriangles = modes[m].Flush < 0 ? flush : modes[m].Flush;
+                    host.Renderer.PlanesFirst = modes[m].Flush >= 0;
                     double fps = Measure(host, scene, modes[m].Static, modes[m].Instanced, modes[m].InstanceColors, out long perFrame, out double cpu, out double update);
                     if (fps > best[m]) { best[m] = fps; cpus[m] = cpu; updates[m] = update; }
                     stats[m] = host.Renderer.Stats;
@@ -67,7 +71,7 @@ public class RenderBench : IBench
                 }
             for (int m = 0; m < modes.Length; m++)
             {
-                if (OnlyInstanced && m != 1) continue;
+                if (OnlyInstanced && m != 1 && m != 4) continue;
                 var st = stats[m];
                 output.WriteLine($"render: {modes[m].Label,-36} {best[m],7:F1} fps {1000 / best[m],7:F2} ms/frame (update {updates[m],4:F2} ms, cpu {cpus[m],5:F1} ms) {st.DrawCalls,5} draws {st.Instances,5} meshes {st.Triangles,6} tris {st.Labels,2} labels {st.UiItems,3} ui items {bytes[m],5} B/frame");
             }
@@ -91,15 +95,15 @@ public class RenderBench : IBench
         var viewport = RaylibHost.CurrentViewport();
         // Enough frames first for still meshes to be merged (and for the merged ones to be dropped).
         for (int i = 0; i < 20; i++) Frame(host, scene, viewport);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long updateTicks = 0;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < FramesPerRound; i++) updateTicks += Frame(host, scene, viewport);
         watch.Stop();
         updateMs = updateTicks * 1000.0 / Stopwatch.Frequency / FramesPerRound;
-        cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / FramesPerRound;
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / FramesPerRound;
+        cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / FramesPerRound;
         return FramesPerRound / watch.Elapsed.TotalSeconds;
     }
 

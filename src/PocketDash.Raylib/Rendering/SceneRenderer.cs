@@ -297,43 +297,59 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _batches.Count; i++)
             if (_batches[i].Count > 1) Array.Sort(_batches[i].Depths, _batches[i].Transforms, 0, _batches[i].Count);
 
-        // Opaque batches first, the one with the nearest instance first, and the ground planes
-        // last, so what stands on them hides their pixels before they are shaded; then the
-        // transparent ones.
+        // Opaque batches by their nearest instance, then the transparent ones. The ground planes
+        // go either first, flushed at once so the rasteriser's threads shade their big area while
+        // the rest is still being sent, or last, so what stands on them hides their pixels before
+        // they are shaded.
         _drawOrder.Clear();
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && !IsPlane(_batches[i].Key.MeshId)) _drawOrder.Add(_batches[i]);
         _drawOrder.Sort(NearestFirst);
+        int objects = _drawOrder.Count;
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && IsPlane(_batches[i].Key.MeshId)) _drawOrder.Add(_batches[i]);
         int opaque = _drawOrder.Count;
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && _batches[i].Key.Transparent) _drawOrder.Add(_batches[i]);
 
-        int planesFrom = opaque;
-        while (planesFrom > 0 && IsPlane(_drawOrder[planesFrom - 1].Key.MeshId)) planesFrom--;
-
-        DrawStaticGroups(view, planes: false, transparent: false, ref stats);
-        for (int i = 0; i < _drawOrder.Count; i++)
+        if (PlanesFirst)
         {
-            var b = _drawOrder[i];
-            if (i == planesFrom) DrawStaticGroups(view, planes: true, transparent: false, ref stats);
-            if (i == opaque) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
-            var k = b.Key;
-            bool textured = _textures.TryGet(k.Texture, out var tex);
-            var shader = _instanced.Surface(k.Emission, k.Unlit, k.Offset, k.Scale, textured);
-            SetCulling(k.MeshId);
-            var gpu = _meshes.ById(k.MeshId);
-            b.Slot ??= new InstanceSlot();
-            fixed (Matrix4x4* p = b.Transforms) DrawInstances(shader, textured ? tex : _whiteTexture, InstanceColors ? RColor.White : Unpack(k.Color), gpu, b.Slot, p, b.Count);
-            stats.DrawCalls++;
-            stats.Triangles += gpu.Mesh.TriangleCount * b.Count;
-            FlushEvery(gpu.Mesh.TriangleCount * b.Count);
+            DrawStaticGroups(view, planes: true, transparent: false, ref stats);
+            for (int i = objects; i < opaque; i++) DrawBatch(_drawOrder[i], ref stats);
+            _sinceFlush = 0;
+            GlFlush.Now();
+            DrawStaticGroups(view, planes: false, transparent: false, ref stats);
+            for (int i = 0; i < objects; i++) DrawBatch(_drawOrder[i], ref stats);
         }
-        if (planesFrom == _drawOrder.Count) DrawStaticGroups(view, planes: true, transparent: false, ref stats);
-        if (opaque == _drawOrder.Count) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
+        else
+        {
+            DrawStaticGroups(view, planes: false, transparent: false, ref stats);
+            for (int i = 0; i < objects; i++) DrawBatch(_drawOrder[i], ref stats);
+            DrawStaticGroups(view, planes: true, transparent: false, ref stats);
+            for (int i = objects; i < opaque; i++) DrawBatch(_drawOrder[i], ref stats);
+        }
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        for (int i = opaque; i < _drawOrder.Count; i++) DrawBatch(_drawOrder[i], ref stats);
         DrawStaticGroups(view, planes: false, transparent: true, ref stats);
         DrawStaticGroups(view, planes: true, transparent: true, ref stats);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private void DrawBatch(Batch b, ref RenderStats stats)
+    {
+        var k = b.Key;
+        bool textured = _textures.TryGet(k.Texture, out var tex);
+        var shader = _instanced.Surface(k.Emission, k.Unlit, k.Offset, k.Scale, textured);
+        SetCulling(k.MeshId);
+        var gpu = _meshes.ById(k.MeshId);
+        b.Slot ??= new InstanceSlot();
+        fixed (Matrix4x4* p = b.Transforms) DrawInstances(shader, textured ? tex : _whiteTexture, InstanceColors ? RColor.White : Unpack(k.Color), gpu, b.Slot, p, b.Count);
+        stats.DrawCalls++;
+        stats.Triangles += gpu.Mesh.TriangleCount * b.Count;
+        FlushEvery(gpu.Mesh.TriangleCount * b.Count);
+    }
+
+    /// <summary>Draw the ground planes before what stands on them (see <see cref="DrawBatched"/>).</summary>
+    public bool PlanesFirst { get; set; } = true;
 
     private void DrawOneByOne(in SceneView view, ref RenderStats stats)
     {
