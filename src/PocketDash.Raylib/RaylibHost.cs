@@ -126,16 +126,19 @@ public sealed class RaylibHost : IDisposable
     {
         int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
-        // Draw straight into the letterboxed part of the window: a viewport, a matching 2D
-        // projection and a scissor (clears stay inside it too).
+        // A window of the game's own shape is drawn whole and cleared once by the scene; otherwise
+        // the bars are cleared black and the letterboxed part drawn through a viewport, a matching
+        // 2D projection and a scissor (clears stay inside it too). A scissored clear costs a
+        // software rasteriser a full-screen quad, an unscissored one next to nothing.
+        bool whole = viewport.X == 0 && viewport.Y == 0 && viewport.Width == sw && viewport.Height == sh;
+        if (!whole) RL.ClearBackground(Color.Black);
         Rlgl.DrawRenderBatchActive();
         SetPixelSpace(viewport.X, sh - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
-        RL.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        if (!whole) RL.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Renderer.ViewportOrigin = new Vector2(viewport.X, viewport.Y);
-        Renderer.ViewportScissor = true;
+        Renderer.ViewportScissor = !whole;
         Renderer.Render(scene, viewport.Width, viewport.Height);
-        RL.EndScissorMode();
+        if (!whole) RL.EndScissorMode();
         SetPixelSpace(0, 0, sw, sh);
         bool ok = true;
         if (screenshotPath != null) ok = SaveWindow(screenshotPath);

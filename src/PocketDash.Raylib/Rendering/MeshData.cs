@@ -42,11 +42,13 @@ internal sealed class MeshData
 /// rasteriser pays for every triangle, so the far versions have fewer still.</summary>
 internal static class PrimitiveBuilder
 {
-    /// <summary>Levels of detail: near, far, and distant (a few pixels across).</summary>
-    public const int DetailLevels = 3;
-    private static readonly int[] SegmentsAt = [8, 6, 4];
-    private static readonly int[] SphereRingsAt = [6, 4, 2];
-    private static readonly int[] CapsuleRingsAt = [3, 2, 1];
+    /// <summary>Levels of detail: near, far, distant, and specks a few pixels across.</summary>
+    public const int DetailLevels = 4;
+    private static readonly int[] SegmentsAt = [8, 6, 4, 4];
+    // Straight-sided shapes a few pixels across read the same as three-sided prisms and pyramids.
+    private static readonly int[] PrismSegmentsAt = [8, 6, 4, 3];
+    private static readonly int[] SphereRingsAt = [6, 4, 2, 2];
+    private static readonly int[] CapsuleRingsAt = [3, 2, 1, 1];
 
     public static MeshData Build(Engine.Rendering.PrimitiveKind kind, int detail = 0)
     {
@@ -56,9 +58,9 @@ internal static class PrimitiveBuilder
         {
             Engine.Rendering.PrimitiveKind.Cube => Cube(),
             Engine.Rendering.PrimitiveKind.Sphere => Sphere(0.5f, seg, SphereRingsAt[detail]),
-            Engine.Rendering.PrimitiveKind.Cylinder => Cylinder(seg),
-            Engine.Rendering.PrimitiveKind.Capsule => Capsule(seg, CapsuleRingsAt[detail]),
-            Engine.Rendering.PrimitiveKind.Cone => Cone(seg),
+            Engine.Rendering.PrimitiveKind.Cylinder => Cylinder(PrismSegmentsAt[detail]),
+            Engine.Rendering.PrimitiveKind.Capsule => Capsule(PrismSegmentsAt[detail], CapsuleRingsAt[detail]),
+            Engine.Rendering.PrimitiveKind.Cone => Cone(PrismSegmentsAt[detail]),
             Engine.Rendering.PrimitiveKind.Plane => Plane(),
             _ => Quad(),
         };

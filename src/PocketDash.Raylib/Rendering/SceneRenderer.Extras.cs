@@ -66,20 +66,19 @@ public sealed unsafe partial class SceneRenderer
                 else Append(ref _quadParticles, ref quads, t);
             }
         }
-        _material.Shader = _instanced.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         Rlgl.DisableBackfaceCulling();
         if (cubes > 0)
         {
-            _instanced.SetSurface(0.2f, false, Vector2.Zero, Vector2.One, textured: false);
+            _material.Shader = _instanced.Surface(0.2f, false, Vector2.Zero, Vector2.One, textured: false);
             fixed (Matrix4x4* p = _cubeParticles) RL.DrawMeshInstanced(_meshes.Primitive(PrimitiveKind.Cube).Mesh, _material, p, cubes);
             stats.DrawCalls++;
         }
         if (quads > 0)
         {
             Rlgl.DisableDepthMask();
-            _instanced.SetSurface(0f, true, Vector2.Zero, Vector2.One, textured: false);
+            _material.Shader = _instanced.Surface(0f, true, Vector2.Zero, Vector2.One, textured: false);
             fixed (Matrix4x4* p = _quadParticles) RL.DrawMeshInstanced(_meshes.Primitive(PrimitiveKind.Quad).Mesh, _material, p, quads);
             Rlgl.EnableDepthMask();
             stats.DrawCalls++;

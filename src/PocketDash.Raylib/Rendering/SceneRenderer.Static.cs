@@ -11,7 +11,7 @@ public sealed unsafe partial class SceneRenderer
     private sealed class GroupGpu
     {
         public int Version = -1;
-        public readonly List<Mesh>[] Levels = [new(), new(), new()];
+        public readonly List<Mesh>[] Levels = StaticGroup.NewLevels<Mesh>();
 
         public void Unload()
         {
@@ -97,7 +97,6 @@ public sealed unsafe partial class SceneRenderer
             _groupDistance.Insert(at, distance);
         }
         if (_groupOrder.Count == 0) return;
-        _material.Shader = _single.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         for (int i = 0; i < _groupOrder.Count; i++)
         {
@@ -105,10 +104,10 @@ public sealed unsafe partial class SceneRenderer
             var k = g.Key;
             var gpu = (GroupGpu)g.Gpu!;
             float d = _groupDistance[i] / MathF.Max(1f, g.DetailRadius);
-            var meshes = gpu.Levels[d > DistantDetailDistance ? 2 : d > FarDetailDistance ? 1 : 0];
+            var meshes = gpu.Levels[DetailLevel(d)];
             bool textured = _textures.TryGet(k.Texture, out var tex);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _whiteTexture;
-            _single.SetSurface(k.Emission, k.Unlit, Vector2.Zero, Vector2.One, textured);
+            _material.Shader = _single.Surface(k.Emission, k.Unlit, Vector2.Zero, Vector2.One, textured);
             if (k.TwoSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             for (int m = 0; m < meshes.Count; m++)

@@ -34,6 +34,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         public BatchKey Key;
         public Matrix4x4[] Transforms = new Matrix4x4[64];
+        /// <summary>Each instance's squared distance from the eye, to sort by.</summary>
+        public float[] Depths = new float[64];
+        public float Nearest;
         public int Count;
         public int LastUsedFrame;
     }
@@ -98,6 +101,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var up = Vector3.TransformNormal(Vector3.UnitY, _cameraWorld);
             View = new SceneView(eye, forward, up, _camera.FieldOfView, _camera.NearClip, _camera.FarClip, (float)width / height);
             DrawSky(env, width, height);
+            _sinceFlush = 0;
             Draw3D(env, ref stats);
             stats.Labels = DrawLabels(width, height);
         }
@@ -186,6 +190,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int h = (int)Math.Clamp(horizon, 0, height);
         var top = ToRaylib(env.SkyTop);
         var mid = ToRaylib(env.SkyHorizon);
+        // Opaque gradients: blending would read back every pixel for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (h > 0)
         {
             // The gradient starts at the sky's top as if the frame went up to the zenith band.
@@ -197,6 +204,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             int band = Math.Min(height - h, Math.Max(8, height / 12));
             RL.DrawRectangleGradientV(0, h, width, band, mid, ToRaylib(env.FogColor));
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Draw3D(SceneEnvironment env, ref RenderStats stats)
@@ -229,8 +238,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
         var fog = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
         var fogRange = new Vector2(env.FogStart, env.FogEnd);
-        _instanced.SetFrame(lightDir, lightColor, ambient, view.Eye, fog, fogRange);
-        _single.SetFrame(lightDir, lightColor, ambient, view.Eye, fog, fogRange);
+        _instanced.SetFrame(lightDir, lightColor, ambient, view.Eye, view.Forward, fog, fogRange);
+        _single.SetFrame(lightDir, lightColor, ambient, view.Eye, view.Forward, fog, fogRange);
 
         // Opaque surfaces skip blending: reading back and mixing every pixel costs the software
         // rasteriser dearly. The transparent pass turns it back on.
@@ -247,11 +256,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawBatched(in SceneView view, ref RenderStats stats)
     {
-        for (int i = 0; i < _batches.Count; i++) _batches[i].Count = 0;
+        for (int i = 0; i < _batches.Count; i++) { _batches[i].Count = 0; _batches[i].Nearest = float.MaxValue; }
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            if (!Visible(view, item, out float distance)) { stats.Culled++; continue; }
+            if (!Visible(view, item, out float distance, out float squared)) { stats.Culled++; continue; }
             var m = item.Material;
             var color = m.Color;
             if (color.A <= 0.001f) continue;
@@ -265,18 +274,31 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 _batchByKey[key] = batch;
                 _batches.Add(batch);
             }
-            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
+            if (batch.Count == batch.Transforms.Length)
+            {
+                Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
+                Array.Resize(ref batch.Depths, batch.Transforms.Length);
+            }
             var t = Matrix4x4.Transpose(item.World);
             if (InstanceColors) { t.M41 = color.R; t.M42 = color.G; t.M43 = color.B; t.M44 = color.A; }
+            // Opaque instances near to far, so nearer ones hide the pixels of those behind before
+            // they are shaded; see-through ones far to near, so they blend over what is behind.
+            batch.Depths[batch.Count] = transparent ? -squared : squared;
+            batch.Nearest = MathF.Min(batch.Nearest, squared);
             batch.Transforms[batch.Count++] = t;
             batch.LastUsedFrame = _frame;
             stats.Instances++;
         }
 
-        // Opaque batches first with the ground planes last, so what stands on them hides their pixels
-        // before they are shaded; then the transparent ones.
+        for (int i = 0; i < _batches.Count; i++)
+            if (_batches[i].Count > 1) Array.Sort(_batches[i].Depths, _batches[i].Transforms, 0, _batches[i].Count);
+
+        // Opaque batches first, the one with the nearest instance first, and the ground planes
+        // last, so what stands on them hides their pixels before they are shaded; then the
+        // transparent ones.
         _drawOrder.Clear();
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && !IsPlane(_batches[i].Key.MeshId)) _drawOrder.Add(_batches[i]);
+        _drawOrder.Sort(NearestFirst);
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && !_batches[i].Key.Transparent && IsPlane(_batches[i].Key.MeshId)) _drawOrder.Add(_batches[i]);
         int opaque = _drawOrder.Count;
         for (int i = 0; i < _batches.Count; i++) if (_batches[i].Count > 0 && _batches[i].Key.Transparent) _drawOrder.Add(_batches[i]);
@@ -290,17 +312,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var b = _drawOrder[i];
             if (i == planesFrom) DrawStaticGroups(view, planes: true, transparent: false, ref stats);
             if (i == opaque) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
-            _material.Shader = _instanced.Shader;
             var k = b.Key;
             bool textured = _textures.TryGet(k.Texture, out var tex);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _whiteTexture;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = InstanceColors ? RColor.White : Unpack(k.Color);
-            _instanced.SetSurface(k.Emission, k.Unlit, k.Offset, k.Scale, textured);
+            _material.Shader = _instanced.Surface(k.Emission, k.Unlit, k.Offset, k.Scale, textured);
             SetCulling(k.MeshId);
             var gpu = _meshes.ById(k.MeshId);
             fixed (Matrix4x4* p = b.Transforms) RL.DrawMeshInstanced(gpu.Mesh, _material, p, b.Count);
             stats.DrawCalls++;
             stats.Triangles += gpu.Mesh.TriangleCount * b.Count;
+            FlushEvery(gpu.Mesh.TriangleCount * b.Count);
         }
         if (planesFrom == _drawOrder.Count) DrawStaticGroups(view, planes: true, transparent: false, ref stats);
         if (opaque == _drawOrder.Count) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
@@ -312,7 +334,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawOneByOne(in SceneView view, ref RenderStats stats)
     {
-        _material.Shader = _single.Shader;
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
@@ -325,7 +346,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 bool textured = _textures.TryGet(m.Texture, out var tex);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _whiteTexture;
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-                _single.SetSurface(m.Emission, m.Unlit, m.TextureOffset, m.TextureScale, textured);
+                _material.Shader = _single.Surface(m.Emission, m.Unlit, m.TextureOffset, m.TextureScale, textured);
                 int meshId = DetailFor(item.MeshId, distance);
                 SetCulling(meshId);
                 var mesh = _meshes.ById(meshId).Mesh;
@@ -333,17 +354,34 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 stats.DrawCalls++;
                 stats.Triangles += mesh.TriangleCount;
                 stats.Instances++;
+                FlushEvery(mesh.TriangleCount);
             }
         }
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Triangles sent between two flushes, so the rasteriser's threads shade one part of
+    /// the frame while the next is sent. Zero sends the whole frame at once.</summary>
+    public int FlushTriangles { get; set; } = 3000;
+    private int _sinceFlush;
+
+    private void FlushEvery(int triangles)
+    {
+        _sinceFlush += triangles;
+        if (FlushTriangles <= 0 || _sinceFlush < FlushTriangles) return;
+        _sinceFlush = 0;
+        GlFlush.Now();
+    }
+
+    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
+
     private static bool IsPlane(int meshId) => meshId < GpuMeshes.GeneratedBase && meshId % GpuMeshes.PrimitiveCount == (int)PrimitiveKind.Plane;
 
     private int DetailFor(int meshId, float distance)
-        => meshId >= GpuMeshes.PrimitiveCount ? meshId
-            : distance > DistantDetailDistance ? meshId + 2 * GpuMeshes.PrimitiveCount
-            : distance > FarDetailDistance ? meshId + GpuMeshes.PrimitiveCount : meshId;
+        => meshId >= GpuMeshes.PrimitiveCount ? meshId : meshId + DetailLevel(distance) * GpuMeshes.PrimitiveCount;
+
+    private int DetailLevel(float distance)
+        => distance > SpeckDetailDistance ? 3 : distance > DistantDetailDistance ? 2 : distance > FarDetailDistance ? 1 : 0;
 
     private static void SetCulling(int meshId)
     {
@@ -356,6 +394,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public float FarDetailDistance { get; set; } = 12f;
     /// <summary>Beyond this distance (in units of the object's size) they get the fewest segments.</summary>
     public float DistantDetailDistance { get; set; } = 30f;
+    /// <summary>Beyond this distance (about ten pixels across at the usual field of view) they are specks: three-sided prisms.</summary>
+    public float SpeckDetailDistance { get; set; } = 80f;
 
     private void Bounds(int meshId, in Matrix4x4 w, out Vector3 centre, out float radius)
     {
@@ -368,11 +408,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         radius = gpu.Radius * scale;
     }
 
-    private bool Visible(in SceneView view, in Item item, out float distance)
+    private bool Visible(in SceneView view, in Item item, out float distance) => Visible(view, item, out distance, out _);
+
+    private bool Visible(in SceneView view, in Item item, out float distance, out float squaredDistance)
     {
         Bounds(item.MeshId, item.World, out var centre, out float radius);
+        squaredDistance = Vector3.DistanceSquared(centre, view.Eye);
         // Distance measured against size, so a big sphere keeps its detail further out.
-        distance = Vector3.Distance(centre, view.Eye) / MathF.Max(1f, radius);
+        distance = MathF.Sqrt(squaredDistance) / MathF.Max(1f, radius);
         return view.SphereVisible(centre, radius);
     }
 

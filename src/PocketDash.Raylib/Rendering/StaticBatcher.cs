@@ -42,8 +42,15 @@ public sealed class StaticGroup
     public int Version { get; private set; }
     public int MemberCount => Members.Count;
     /// <summary>The merged buffers at each level of detail (near first); <see cref="PartCounts"/> of each are in use.</summary>
-    public readonly List<StaticPart>[] Levels = [new(), new(), new()];
+    public readonly List<StaticPart>[] Levels = NewLevels<StaticPart>();
     public readonly int[] PartCounts = new int[PrimitiveBuilder.DetailLevels];
+
+    internal static List<T>[] NewLevels<T>()
+    {
+        var levels = new List<T>[PrimitiveBuilder.DetailLevels];
+        for (int i = 0; i < levels.Length; i++) levels[i] = new List<T>();
+        return levels;
+    }
     /// <summary>World bounds of the members.</summary>
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
@@ -184,7 +191,14 @@ public sealed class StaticBatcher
         public readonly IReadOnlyList<int> Indices;
     }
 
-    private static readonly SourceMesh[][] Primitives = [BuildPrimitives(0), BuildPrimitives(1), BuildPrimitives(2)];
+    private static readonly SourceMesh[][] Primitives = BuildAllPrimitives();
+
+    private static SourceMesh[][] BuildAllPrimitives()
+    {
+        var levels = new SourceMesh[PrimitiveBuilder.DetailLevels][];
+        for (int level = 0; level < levels.Length; level++) levels[level] = BuildPrimitives(level);
+        return levels;
+    }
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<StaticGroupKey, StaticGroup> _groupByKey = new();

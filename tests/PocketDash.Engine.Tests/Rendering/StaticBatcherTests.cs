@@ -59,6 +59,19 @@ public class StaticBatcherTests
         Assert.All(part.Colors, c => Assert.Equal(0xFF0000FFu, c)); // red, opaque (RGBA in memory)
     }
 
+    [Fact]
+    public void A_rounded_mesh_is_baked_at_every_level_of_detail_each_coarser_than_the_last()
+    {
+        var b = NewBatcher();
+        var item = new Item();
+        item.Renderer.Primitive = PrimitiveKind.Cylinder;
+        Frames(b, Stable + 1, item);
+        var group = Assert.Single(b.Groups);
+        var triangles = group.Levels.Select(l => Assert.Single(l).Indices.Count / 3).ToArray();
+        for (int level = 1; level < triangles.Length; level++) Assert.True(triangles[level] < triangles[level - 1], $"level {level}: {string.Join(", ", triangles)}");
+        Assert.Equal(8, triangles[^1]); // a three-sided prism: three sides of two, two caps of one
+    }
+
     [Theory]
     [InlineData("move")]
     [InlineData("colour")]
