@@ -190,6 +190,7 @@ public sealed class AutoplayWindowBench : IBench
 
             int frames = 0;
             double drawMs = 0;
+            long triangles = 0, draws = 0, instances = 0;
             var watch = Stopwatch.StartNew();
             while (frames < MaxFrames && !s.LevelsDone && !RL.WindowShouldClose())
             {
@@ -197,6 +198,8 @@ public sealed class AutoplayWindowBench : IBench
                 long t0 = Stopwatch.GetTimestamp();
                 host.DrawFrame(scene, viewport);
                 drawMs += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                var st = host.Renderer.Stats;
+                triangles += st.Triangles; draws += st.DrawCalls; instances += st.Instances;
                 frames++;
             }
             watch.Stop();
@@ -204,6 +207,8 @@ public sealed class AutoplayWindowBench : IBench
             double fps = frames / watch.Elapsed.TotalSeconds;
             output.WriteLine($"autoplay-window: level {level}, {AutoplayRun.Describe(s)}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}");
             output.WriteLine($"autoplay-window: {frames} frames in {watch.Elapsed.TotalSeconds:F1} s = {fps:F1} fps; draw {drawMs / Math.Max(1, frames):F2} ms/frame, update {s.Stats.UpdateMsMedian:F3} ms median, {s.Stats.UpdateMsP99:F3} ms p99");
+            int n = Math.Max(1, frames);
+            output.WriteLine($"autoplay-window: per frame on average {instances / n} meshes in {draws / n} draws, {triangles / n} triangles");
         }
         finally
         {

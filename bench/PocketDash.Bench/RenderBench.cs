@@ -12,9 +12,12 @@ namespace PocketDash.Bench;
 /// the frame sent to the GL whole instead of in parts) and the naive way, one draw call per mesh
 /// with the frame sent whole.
 /// Needs a display (Xvfb); LP_NUM_THREADS sets the software rasteriser's threads.</summary>
-public sealed class RenderBench : IBench
+public class RenderBench : IBench
 {
-    public string Name => "render";
+    public virtual string Name => "render";
+
+    /// <summary>Only the instanced mode, for quick comparisons while working on the renderer.</summary>
+    protected virtual bool OnlyInstanced => false;
 
     public static readonly ShowcaseOptions Street = new()
     {
@@ -55,6 +58,7 @@ public sealed class RenderBench : IBench
             for (int round = 0; round < Rounds; round++)
                 for (int m = 0; m < modes.Length; m++)
                 {
+                    if (OnlyInstanced && m != 1) continue;
                     host.Renderer.FlushTriangles = modes[m].Flush;
                     double fps = Measure(host, scene, modes[m].Static, modes[m].Instanced, modes[m].InstanceColors, out long perFrame, out double cpu, out double update);
                     if (fps > best[m]) { best[m] = fps; cpus[m] = cpu; updates[m] = update; }
@@ -63,10 +67,11 @@ public sealed class RenderBench : IBench
                 }
             for (int m = 0; m < modes.Length; m++)
             {
+                if (OnlyInstanced && m != 1) continue;
                 var st = stats[m];
                 output.WriteLine($"render: {modes[m].Label,-36} {best[m],7:F1} fps {1000 / best[m],7:F2} ms/frame (update {updates[m],4:F2} ms, cpu {cpus[m],5:F1} ms) {st.DrawCalls,5} draws {st.Instances,5} meshes {st.Triangles,6} tris {st.Labels,2} labels {st.UiItems,3} ui items {bytes[m],5} B/frame");
             }
-            output.WriteLine($"render: merged / one draw per mesh = {best[0] / best[naive]:F2}x, instanced / one draw per mesh = {best[1] / best[naive]:F2}x, sent in parts / whole = {best[1] / best[3]:F2}x (parts of {flush} triangles; best of {Rounds} rounds of {FramesPerRound} frames)");
+            if (!OnlyInstanced) output.WriteLine($"render: merged / one draw per mesh = {best[0] / best[naive]:F2}x, instanced / one draw per mesh = {best[1] / best[naive]:F2}x, sent in parts / whole = {best[1] / best[3]:F2}x (parts of {flush} triangles; best of {Rounds} rounds of {FramesPerRound} frames)");
         }
         finally
         {
@@ -107,4 +112,11 @@ public sealed class RenderBench : IBench
         host.DrawFrame(scene, viewport);
         return update;
     }
+}
+
+/// <summary>The render measurement of the instanced mode alone.</summary>
+public sealed class RenderInstancedBench : RenderBench
+{
+    public override string Name => "render-instanced";
+    protected override bool OnlyInstanced => true;
 }

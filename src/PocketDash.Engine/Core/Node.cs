@@ -262,14 +262,25 @@ public sealed class Node
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>World matrix (row-vector convention of System.Numerics: v * M).</summary>
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    /// <summary>Scale, then rotation, then translation: kept until the transform next changes, as
+    /// drawing reads it for every node every frame and most nodes stand still.</summary>
+    public ref readonly Matrix4x4 LocalMatrix
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? m : m * Parent.LocalToWorld;
+            if (_localMatrixStale)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localMatrixStale = false;
+            }
+            return ref _localMatrix;
         }
     }
+
+    private Matrix4x4 _localMatrix;
+    private bool _localMatrixStale = true;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -287,6 +298,7 @@ public sealed class Node
     private void MarkTransformChanged()
     {
         TransformVersion++;
+        _localMatrixStale = true;
         _scene?.NotifyTransformChanged(this);
     }
 
@@ -433,5 +445,6 @@ public sealed class Node
     internal void SetRaw(Vector3 p, Quaternion r, Vector3 s, bool active)
     {
         _localPosition = p; _localRotation = r; _localScale = s; _activeSelf = active;
+        _localMatrixStale = true;
     }
 }

@@ -30,7 +30,12 @@ public abstract class Collider : Component
     internal List<Collider>? Partners;       // triggers paired with this collider (both ways)
     internal Rigidbody? AttachedBody;
     internal object? JitterStatic;           // the static body standing for this collider, if any
-    internal object? JitterShape;            // the shape added to an attached body, if any
+    internal object? JitterShape;            // the shape made for an attached body, kept for the next time
+    internal ShapeKey JitterShapeKey;        // what that shape was made from
+    internal object? ParkedStatic;           // the static body, kept out of the simulation while off
+    internal ShapeKey StaticKey;
+    internal int ParkSlot = -1;
+    internal bool StaticQueued;              // waits for the next step to become a static body
 
     /// <summary>A trigger reports overlaps and never blocks.</summary>
     public bool IsTrigger
@@ -88,8 +93,11 @@ public abstract class Collider : Component
     {
         World = null; Index = -1; InGrid = false; InLargeList = false; InMovedList = false;
         PendingExit = false; Partners = null; AttachedBody = null; JitterStatic = null; JitterShape = null;
+        ParkedStatic = null; ParkSlot = -1; StaticQueued = false;
         HasPose = false; SyncedShapeVersion = 0;
     }
+
+    protected internal override void OnDestroy() => World?.ForgetCollider(this);
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Register(this);
     protected internal override void OnDisable() => World?.Unregister(this);

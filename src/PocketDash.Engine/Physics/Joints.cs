@@ -18,10 +18,12 @@ public abstract class Joint : Component
     internal PhysicsWorld? World;
     internal object? Built;              // the simulation's constraints while in effect
     internal Rigidbody? BuiltOwn, BuiltOther;
+    internal bool Suspended;             // built, but switched off until both bodies are back
 
-    protected internal override void Awake() { World = null; Built = null; BuiltOwn = null; BuiltOther = null; }
+    protected internal override void Awake() { World = null; Built = null; BuiltOwn = null; BuiltOther = null; Suspended = false; }
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).AddJoint(this);
     protected internal override void OnDisable() => World?.RemoveJoint(this);
+    protected internal override void OnDestroy() => World?.ForgetJoint(this);
 }
 
 /// <summary>Keeps the two bodies together at the anchor; any rotation is free.</summary>

@@ -10,15 +10,21 @@ using JWorld = Jitter2.World;
 
 namespace PocketDash.Engine.Physics;
 
+/// <summary>What a simulation shape was made from: it is made again only when this changes.</summary>
+internal readonly record struct ShapeKey(ShapeKind Kind, Vector3 Size, Vector3 Offset, Quaternion Orientation, bool Valid);
+
 public sealed partial class PhysicsWorld
 {
     private JWorld? _jitter;
-    private readonly List<Rigidbody> _bodies = new(64);
-    private readonly List<Joint> _joints = new(64);
-    private readonly List<Joint> _pendingJoints = new(16);
-    private readonly List<Rigidbody> _dirtyBodies = new(16);
-    private readonly List<Collider> _colliderScratch = new(32);
-    private readonly List<Rigidbody> _written = new(64);
+    private readonly List<Rigidbody> _bodies = new(256);
+    private readonly List<Joint> _joints = new(512);
+    private readonly List<Joint> _pendingJoints = new(256);
+    private readonly List<Rigidbody> _dirtyBodies = new(128);
+    private readonly List<Collider> _colliderScratch = new(128);
+    private readonly List<Rigidbody> _written = new(256);
+    private readonly List<Collider> _queuedStatics = new(256);
+    private readonly List<Arbiter> _arbiterScratch = new(32);
+    private int _nextParkSlot;
     private bool _bodiesOrderDirty;
     private int _nextGroup = 1;
 
@@ -37,6 +43,7 @@ public sealed partial class PhysicsWorld
             w.BroadPhaseFilter = new GroupFilter(this);
             w.SubstepCount = 2;
             _jitter = w;
+            WarmUp(w);
             // Floors and walls exist for the bodies from now on.
             for (int i = 0; i < _colliders.Count; i++)
             {
@@ -47,6 +54,87 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Contacts a static body is made ready for (bills lying on one stretch of road).</summary>
+    private const int StaticContactReserve = 48;
+    /// <summary>Contacts a moving body is made ready for.</summary>
+    private const int BodyContactReserve = 8;
+    /// <summary>Bodies the island of a moving body is made ready for (the bones of a ragdoll).</summary>
+    private const int BodyIslandReserve = 16;
+    /// <summary>Bodies a pooled island is made ready for (a heap of bills).</summary>
+    private const int PooledIslandReserve = 40;
+
+    /// <summary>
+    /// The simulation grows its contact and island bookkeeping the first time it needs more: a pile of
+    /// hidden bodies touching each other, stepped once far below the world and removed again, takes
+    /// those stores to more than play needs, so that the first bills and ragdolls of a run allocate nothing.
+    /// </summary>
+    private static void WarmUp(JWorld w)
+    {
+        const int groups = 8, perGroup = 12;
+        var floor = w.CreateRigidBody();
+        floor.AddShape(new BoxShape(groups * 10f, 1f, 10f), MassInertiaUpdateMode.Preserve);
+        floor.Position = new JVector(0f, ParkDepth * 2f, 0f);
+        floor.MotionType = MotionType.Static;
+        var made = new List<JBody>(groups * perGroup);
+        for (int g = 0; g < groups; g++)
+            for (int i = 0; i < perGroup; i++)
+            {
+                var b = w.CreateRigidBody();
+                b.AddShape(new BoxShape(1f, 1f, 1f), MassInertiaUpdateMode.Preserve);
+                b.SetMassInertia(1f);
+                // Each group is one overlapping heap resting in the floor: every pair in it touches.
+                b.Position = new JVector((g - groups * 0.5f) * 10f + i * 0.05f, ParkDepth * 2f + 0.8f, 0f);
+                made.Add(b);
+            }
+        w.Step(1f / 60f, multiThread: false);
+        for (int i = 0; i < made.Count; i++) w.Remove(made[i]);
+        w.Remove(floor);
+        ReservePooledIslands(w, PooledIslandReserve);
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactSet(JBody body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JBody> ConnectionList(JBody body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<JBody> IslandSet(Island island);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(JWorld world);
+
+    private static bool _canReserve = true;
+
+    /// <summary>Sizes a new body's contact set (and, for a moving body, its island) up front: they otherwise
+    /// grow on the body's first touches, in the middle of play. Skipped if the simulation library keeps
+    /// them differently.</summary>
+    private static void Reserve(JBody body, int contacts, int island)
+    {
+        if (!_canReserve) return;
+        try
+        {
+            ContactSet(body)?.EnsureCapacity(contacts);
+            if (island > 0 && body.Island is { } isl) IslandSet(isl)?.EnsureCapacity(island);
+            if (island > 0 && ConnectionList(body) is { } links) links.Capacity = Math.Max(links.Capacity, contacts);
+        }
+        catch (MissingFieldException) { _canReserve = false; }
+    }
+
+    /// <summary>Islands waiting in the simulation's pool become the islands of ragdolls and heaps of bills
+    /// switched on later: they are sized for that now.</summary>
+    private static void ReservePooledIslands(JWorld w, int bodies)
+    {
+        if (!_canReserve) return;
+        try
+        {
+            var pool = IslandPool(w);
+            if (pool == null) return;
+            foreach (var island in pool) IslandSet(island)?.EnsureCapacity(bodies);
+        }
+        catch (MissingFieldException) { _canReserve = false; }
+    }
+
     private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
     private static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     private static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
@@ -54,6 +142,17 @@ public sealed partial class PhysicsWorld
     private static JBody BodyOf(Rigidbody rb) => (JBody)rb.Body!;
 
     private static bool NeedsStatic(Collider c) => !c.IsTrigger && c is not CharacterController && c.AttachedBody == null && c.Index >= 0;
+
+    private static ShapeKey KeyOf(in WorldShape s, Vector3 offset, Quaternion orientation)
+    {
+        var size = s.Kind switch
+        {
+            ShapeKind.Box => s.Half,
+            ShapeKind.Sphere => new Vector3(s.Radius, 0f, 0f),
+            _ => new Vector3(s.Radius, (s.P1 - s.P0).Length(), 0f),
+        };
+        return new ShapeKey(s.Kind, size, offset, orientation, true);
+    }
 
     private Rigidbody? FindBody(Node node)
     {
@@ -78,7 +177,28 @@ public sealed partial class PhysicsWorld
             rb.Colliders.Add(c);
             if (!c.IsTrigger) MarkShapesDirty(rb);
         }
-        else if (_jitter != null && NeedsStatic(c)) CreateStatic(c);
+        else if (_jitter != null && NeedsStatic(c)) QueueStatic(c);
+    }
+
+    /// <summary>A collider switched on becomes a static body at the next step, unless a body switched on
+    /// in the same pass (a pooled object coming back) claims it first.</summary>
+    private void QueueStatic(Collider c)
+    {
+        if (c.StaticQueued || c.JitterStatic != null) return;
+        c.StaticQueued = true;
+        _queuedStatics.Add(c);
+    }
+
+    private void CreateQueuedStatics()
+    {
+        for (int i = 0; i < _queuedStatics.Count; i++)
+        {
+            var c = _queuedStatics[i];
+            if (!c.StaticQueued) continue;
+            c.StaticQueued = false;
+            if (c.JitterStatic == null && c.World == this && NeedsStatic(c)) CreateStatic(c);
+        }
+        _queuedStatics.Clear();
     }
 
     private void OnColliderRemovedFromBodies(Collider c)
@@ -110,19 +230,82 @@ public sealed partial class PhysicsWorld
     private void CreateStatic(Collider c)
     {
         var w = Jitter;
-        var body = w.CreateRigidBody();
-        body.Tag = c;
-        body.AddShape(MakeShape(in c.Shape), MassInertiaUpdateMode.Preserve);
+        var key = KeyOf(in c.Shape, Vector3.Zero, Quaternion.Identity);
+        JBody body;
+        if (c.ParkedStatic is JBody parked && parked.IsValid && KeysMatch(c.StaticKey, key))
+        {
+            body = parked;
+        }
+        else
+        {
+            if (c.ParkedStatic is JBody stale && stale.IsValid) w.Remove(stale);
+            body = w.CreateRigidBody();
+            Reserve(body, StaticContactReserve, 0);
+            body.Tag = c;
+            body.AddShape(MakeShape(in c.Shape), MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            c.StaticKey = key;
+            if (c.ParkSlot < 0) c.ParkSlot = _nextParkSlot++;
+        }
+        c.ParkedStatic = null;
         body.Position = J(c.Shape.Center);
         body.Orientation = J(c.Shape.Rotation);
-        body.MotionType = MotionType.Static;
         c.JitterStatic = body;
     }
 
+    /// <summary>Takes the collider's static body out of the simulation; it is kept for when the collider
+    /// comes back.</summary>
     private void RemoveStatic(Collider c)
     {
-        if (c.JitterStatic is JBody sb && _jitter != null) _jitter.Remove(sb);
+        c.StaticQueued = false;
+        if (c.JitterStatic is JBody sb && _jitter != null && sb.IsValid)
+        {
+            Park(sb, c.ParkSlot);
+            c.ParkedStatic = sb;
+        }
         c.JitterStatic = null;
+    }
+
+    /// <summary>Out of the simulation without freeing anything: no contacts, static, asleep, far below the
+    /// world at a spot of its own, and refused by the broadphase filter until it comes back.</summary>
+    private void Park(JBody body, int slot)
+    {
+        var w = _jitter!;
+        var arbiters = _arbiterScratch;
+        arbiters.Clear();
+        foreach (var a in body.Contacts) arbiters.Add(a);
+        for (int i = 0; i < arbiters.Count; i++) w.Remove(arbiters[i]);
+        arbiters.Clear();
+        body.MotionType = MotionType.Static; // clears the motion and puts it to sleep
+        body.Position = new JVector((slot % 512) * 50f, ParkDepth - (slot / 512) * 50f, 0f);
+        body.Orientation = JQuaternion.Identity;
+    }
+
+    private const float ParkDepth = -100000f;
+
+    internal void ForgetCollider(Collider c)
+    {
+        if (_jitter != null)
+        {
+            if (c.ParkedStatic is JBody pb && pb.IsValid) _jitter.Remove(pb);
+            if (c.JitterStatic is JBody sb && sb.IsValid) _jitter.Remove(sb);
+        }
+        c.ParkedStatic = null;
+        c.JitterStatic = null;
+    }
+
+    internal void ForgetBody(Rigidbody rb)
+    {
+        if (rb.InBodyList) RemoveBody(rb);
+        if (_jitter != null && rb.Parked is JBody pb && pb.IsValid) _jitter.Remove(pb);
+        rb.Parked = null;
+    }
+
+    internal void ForgetJoint(Joint j)
+    {
+        DropJoint(j, removeConstraints: true);
+        _joints.Remove(j);
+        _pendingJoints.Remove(j);
     }
 
     private static RigidBodyShape MakeShape(in WorldShape s)
@@ -161,7 +344,16 @@ public sealed partial class PhysicsWorld
         _bodiesOrderDirty = true;
         rb.Depth = 0;
         for (var n = rb.Node.Parent; n != null; n = n.Parent) rb.Depth++;
-        var body = Jitter.CreateRigidBody();
+        var w = Jitter;
+        JBody body;
+        if (rb.Parked is JBody parked && parked.IsValid && ReferenceEquals(parked.World, w)) body = parked;
+        else
+        {
+            body = w.CreateRigidBody();
+            Reserve(body, BodyContactReserve, BodyIslandReserve);
+            rb.ParkSlot = _nextParkSlot++;
+        }
+        rb.Parked = null;
         body.Tag = rb;
         rb.Body = body;
         rb.Colliders.Clear();
@@ -192,11 +384,12 @@ public sealed partial class PhysicsWorld
             body.MotionType = MotionType.Dynamic;
             body.Velocity = J(rb.StoredVelocity);
             body.AngularVelocity = J(rb.StoredAngularVelocity);
+            body.SetActivationState(true);
         }
         rb.PoseHash = PoseHashOf(rb.Node);
         rb.HasTarget = false;
         rb.AppliedDragDt = -1f;
-        for (int i = 0; i < _joints.Count; i++) if (_joints[i].Built == null) QueueJoint(_joints[i]);
+        for (int i = 0; i < _joints.Count; i++) if (_joints[i].Built == null || _joints[i].Suspended) QueueJoint(_joints[i]);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -204,19 +397,21 @@ public sealed partial class PhysicsWorld
         if (!rb.InBodyList) return;
         if (rb.Body is JBody body)
         {
-            if (!rb.IsKinematic) rb.SetStoredVelocity(V(body.Velocity), V(body.AngularVelocity));
-            // Removing a body removes its constraints with it.
+            // Its joints wait, switched off, for both bodies to be back.
             for (int i = 0; i < _joints.Count; i++)
             {
                 var j = _joints[i];
                 if (j.Built != null && (ReferenceEquals(j.BuiltOwn, rb) || ReferenceEquals(j.BuiltOther, rb)))
                 {
-                    DropJoint(j, removeConstraints: true);
+                    SuspendJoint(j);
                     QueueJoint(j);
                 }
             }
-            _jitter!.Remove(body);
+            Park(body, rb.ParkSlot);
+            rb.Parked = body;
         }
+        // A body switched off comes back at rest where its node then is.
+        rb.SetStoredVelocity(Vector3.Zero, Vector3.Zero);
         rb.Body = null;
         rb.InBodyList = false;
         _bodies.Remove(rb);
@@ -230,7 +425,6 @@ public sealed partial class PhysicsWorld
         {
             var c = list[i];
             c.AttachedBody = null;
-            c.JitterShape = null;
             if (c.Index >= 0) OnColliderAddedToBodies(c);
         }
         list.Clear();
@@ -248,7 +442,6 @@ public sealed partial class PhysicsWorld
         rb.ShapesDirty = false;
         var body = BodyOf(rb);
         var node = rb.Node;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var rot = node.Rotation;
         Vector3 com = Vector3.Zero;
         float total = 0f;
@@ -264,25 +457,57 @@ public sealed partial class PhysicsWorld
         com = total > 0f ? com / total : node.Position;
         rb.ComLocal = node.InverseTransformPoint(com);
         var inv = Quaternion.Inverse(rot);
+        // The shapes made last time are kept where nothing they were made from changed (a pooled object
+        // coming back); the body's shape list is rebuilt only when it differs.
+        int n = 0;
+        bool same = true;
+        var shapes = body.Shapes;
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
             var c = rb.Colliders[i];
             if (c.IsTrigger) continue;
-            var shape = MakeShape(in c.Shape);
             var trans = Vector3.Transform(c.Shape.Center - com, inv);
             var orient = Quaternion.Normalize(inv * c.Shape.Rotation);
-            bool rotated = MathF.Abs(MathF.Abs(orient.W) - 1f) > 1e-6f;
-            if (trans.LengthSquared() > 1e-12f || rotated)
+            var key = KeyOf(in c.Shape, trans, orient);
+            if (c.JitterShape is not RigidBodyShape shape || !KeysMatch(c.JitterShapeKey, key)
+                || (shape.RigidBody != null && !ReferenceEquals(shape.RigidBody, body)))
             {
-                var m = JMatrix.CreateFromQuaternion(J(orient));
-                shape = new TransformedShape(shape, J(trans), m);
+                shape = MakeShape(in c.Shape);
+                bool rotated = MathF.Abs(MathF.Abs(orient.W) - 1f) > 1e-6f;
+                if (trans.LengthSquared() > 1e-12f || rotated)
+                {
+                    var m = JMatrix.CreateFromQuaternion(J(orient));
+                    shape = new TransformedShape(shape, J(trans), m);
+                }
+                c.JitterShape = shape;
+                c.JitterShapeKey = key;
             }
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.JitterShape = shape;
+            if (n >= shapes.Count || !ReferenceEquals(shapes[n], shape)) same = false;
+            n++;
+        }
+        if (!same || n != shapes.Count)
+        {
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            for (int i = 0; i < rb.Colliders.Count; i++)
+            {
+                var c = rb.Colliders[i];
+                if (!c.IsTrigger) body.AddShape((RigidBodyShape)c.JitterShape!, MassInertiaUpdateMode.Preserve);
+            }
         }
         body.SetMassInertia(rb.Mass);
         body.Position = J(com);
         body.Orientation = J(rot);
+    }
+
+    /// <summary>Same shape within float noise: a pooled object placed again at another spot computes its
+    /// local offsets anew, and they must not count as a change.</summary>
+    private static bool KeysMatch(in ShapeKey a, in ShapeKey b)
+    {
+        const float eps = 1e-4f;
+        return a.Valid && b.Valid && a.Kind == b.Kind
+            && Vector3.DistanceSquared(a.Size, b.Size) < eps * eps
+            && Vector3.DistanceSquared(a.Offset, b.Offset) < eps * eps
+            && MathF.Abs(Quaternion.Dot(a.Orientation, b.Orientation)) > 1f - eps;
     }
 
     internal void OnBodyMassChanged(Rigidbody rb)
@@ -385,7 +610,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveJoint(Joint j)
     {
-        DropJoint(j, removeConstraints: true);
+        SuspendJoint(j);
         _joints.Remove(j);
         _pendingJoints.Remove(j);
     }
@@ -395,28 +620,57 @@ public sealed partial class PhysicsWorld
         if (!_pendingJoints.Contains(j)) _pendingJoints.Add(j);
     }
 
+    /// <summary>Switches the joint's constraints off and keeps them, to be set up again from the pose the
+    /// bodies have when the joint next takes effect.</summary>
+    private void SuspendJoint(Joint j)
+    {
+        if (j.Built is Constraint[] cs)
+        {
+            for (int i = 0; i < cs.Length; i++)
+                if (cs[i].IsValid) cs[i].IsEnabled = false;
+            j.Suspended = true;
+        }
+        else if (j.Built != null) DropJoint(j, removeConstraints: true);
+    }
+
     private void DropJoint(Joint j, bool removeConstraints)
     {
         if (removeConstraints && _jitter != null)
         {
             if (j.Built is Constraint[] cs)
-                for (int i = 0; i < cs.Length; i++) _jitter.Remove(cs[i]);
+            {
+                for (int i = 0; i < cs.Length; i++)
+                    if (cs[i].IsValid) _jitter.Remove(cs[i]);
+            }
             else if (j.Built is JHingeJoint h) h.Remove();
         }
         j.Built = null;
         j.BuiltOwn = null;
         j.BuiltOther = null;
+        j.Suspended = false;
     }
 
-    private bool TryBuildJoint(Joint j)
+    private static JBody? SimBodyOf(Rigidbody rb) => (rb.Body ?? rb.Parked) as JBody;
+
+    /// <summary>Builds a ragdoll's joints while its bodies are out of the simulation, so that switching the
+    /// ragdoll on later creates nothing.</summary>
+    internal void PrepareJoint(Joint j)
     {
-        if (!j.IsActiveAndEnabled) return true; // nothing to do; drop from the queue
+        if (j.Built != null || _jitter == null) return;
+        if (TryBuildJoint(j, evenIfOff: true) && j.Built != null) SuspendJoint(j);
+    }
+
+    private bool TryBuildJoint(Joint j, bool evenIfOff = false)
+    {
+        if (!evenIfOff && !j.IsActiveAndEnabled) return true; // nothing to do; drop from the queue
         var own = j.Node.GetComponent<Rigidbody>();
-        if (own?.Body is not JBody b2) return false;
+        if (own == null) return false;
+        var b2 = evenIfOff ? SimBodyOf(own) : own.Body as JBody;
+        if (b2 == null) return false;
         var other = j.ConnectedBody;
         JBody b1;
         if (other == null) b1 = Jitter.NullBody;
-        else if (other.Body is JBody ob && other.World == this) b1 = ob;
+        else if (other.World == this && (evenIfOff ? SimBodyOf(other) : other.Body as JBody) is JBody ob) b1 = ob;
         else return false;
         if (ReferenceEquals(b1, b2)) return true;
         var w = Jitter;
@@ -424,6 +678,13 @@ public sealed partial class PhysicsWorld
         var axisV = j.Node.TransformDirection(j.Axis);
         if (axisV.LengthSquared() < 1e-12f) axisV = Vector3.UnitX;
         var axis = J(Vector3.Normalize(axisV));
+        var cs = j.Built as Constraint[];
+        if (cs != null && !Reusable(j, cs, b1, b2))
+        {
+            DropJoint(j, removeConstraints: true);
+            cs = null;
+        }
+        else if (cs == null && j.Built != null) DropJoint(j, removeConstraints: true);
         switch (j)
         {
             case HingeJoint h:
@@ -434,29 +695,45 @@ public sealed partial class PhysicsWorld
             }
             case CharacterJoint cj:
             {
-                var bs = w.CreateConstraint<BallSocket>(b1, b2);
-                bs.Initialize(anchor);
-                var cone = w.CreateConstraint<ConeLimit>(b1, b2);
-                cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(cj.SwingLimit, 1f, 179f)));
+                cs ??= new Constraint[] { w.CreateConstraint<BallSocket>(b1, b2), w.CreateConstraint<ConeLimit>(b1, b2), w.CreateConstraint<TwistAngle>(b1, b2) };
+                ((BallSocket)cs[0]).Initialize(anchor);
+                ((ConeLimit)cs[1]).Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(cj.SwingLimit, 1f, 179f)));
                 float lo = Math.Clamp(MathF.Min(cj.LowTwistLimit, cj.HighTwistLimit), -179f, 179f);
                 float hi = Math.Clamp(MathF.Max(cj.LowTwistLimit, cj.HighTwistLimit), -179f, 179f);
                 if (hi - lo < 0.5f) { lo -= 0.25f; hi += 0.25f; }
-                var twist = w.CreateConstraint<TwistAngle>(b1, b2);
-                twist.Initialize(axis, axis, AngularLimit.FromDegree(lo, hi));
-                j.Built = new Constraint[] { bs, cone, twist };
+                ((TwistAngle)cs[2]).Initialize(axis, axis, AngularLimit.FromDegree(lo, hi));
+                j.Built = cs;
                 break;
             }
             default:
             {
-                var bs = w.CreateConstraint<BallSocket>(b1, b2);
-                bs.Initialize(anchor);
-                j.Built = new Constraint[] { bs };
+                cs ??= new Constraint[] { w.CreateConstraint<BallSocket>(b1, b2) };
+                ((BallSocket)cs[0]).Initialize(anchor);
+                j.Built = cs;
                 break;
             }
         }
+        if (j.Built is Constraint[] built)
+            for (int i = 0; i < built.Length; i++)
+            {
+                built[i].ResetWarmStart();
+                built[i].IsEnabled = true;
+            }
+        j.Suspended = false;
         j.BuiltOwn = own;
         j.BuiltOther = other;
         return true;
+    }
+
+    /// <summary>The kept constraints still join the same two bodies, in the shape this joint needs.</summary>
+    private static bool Reusable(Joint j, Constraint[] cs, JBody b1, JBody b2)
+    {
+        int expected = j is CharacterJoint ? 3 : j is HingeJoint ? -1 : 1;
+        if (cs.Length != expected) return false;
+        for (int i = 0; i < cs.Length; i++)
+            if (!cs[i].IsValid || !ReferenceEquals(cs[i].Body1, b1) || !ReferenceEquals(cs[i].Body2, b2)) return false;
+        return (j is CharacterJoint && cs[0] is BallSocket && cs[1] is ConeLimit && cs[2] is TwistAngle)
+            || (j is not CharacterJoint && cs[0] is BallSocket);
     }
 
     // ------------------------------------------------------------------ the step
@@ -466,6 +743,7 @@ public sealed partial class PhysicsWorld
         if (_jitter == null || dt <= 0f) return;
         var w = _jitter;
 
+        if (_queuedStatics.Count > 0) CreateQueuedStatics();
         for (int i = 0; i < _dirtyBodies.Count; i++)
         {
             var rb = _dirtyBodies[i];
@@ -619,10 +897,18 @@ public sealed partial class PhysicsWorld
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             var ta = sa.RigidBody?.Tag;
             var tb = sb.RigidBody?.Tag;
+            if (Parked(ta, sa) || Parked(tb, sb)) return false;
             if (ta is Rigidbody ra && tb is Rigidbody rb && ra.CollisionGroup != 0 && ra.CollisionGroup == rb.CollisionGroup) return false;
             int la = LayerOf(ta), lb = LayerOf(tb);
             return la < 0 || lb < 0 || _world.LayersCollide(la, lb);
         }
+
+        private static bool Parked(object? tag, RigidBodyShape shape) => tag switch
+        {
+            Rigidbody r => !ReferenceEquals(r.Body, shape.RigidBody),
+            Collider c => !ReferenceEquals(c.JitterStatic, shape.RigidBody),
+            _ => false,
+        };
 
         private static int LayerOf(object? tag) => tag switch
         {

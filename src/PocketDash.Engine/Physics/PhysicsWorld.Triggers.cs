@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<TriggerEvent> _events = new(32);
-    private readonly List<List<Collider>> _partnerPool = new(64);
+    private readonly List<List<Collider>> _partnerPool = new(PartnerListsReady * 2), _triggerPartnerPool = new(TriggerListsReady * 2);
     private bool _dispatching;
     private int _markStamp;
 
@@ -30,8 +30,8 @@ public sealed partial class PhysicsWorld
     // coming and going in a running scene reuse the same lists.
     private void Link(Collider a, Collider b)
     {
-        (a.Partners ??= RentPartners()).Add(b);
-        (b.Partners ??= RentPartners()).Add(a);
+        (a.Partners ??= RentPartners(a.IsTrigger)).Add(b);
+        (b.Partners ??= RentPartners(b.IsTrigger)).Add(a);
     }
 
     private void Unlink(Collider a, Collider b)
@@ -48,12 +48,26 @@ public sealed partial class PhysicsWorld
         if (list.Count == 0) ReturnPartners(self);
     }
 
-    private List<Collider> RentPartners()
+    /// <summary>Partner lists made when the world is: the first touches of a run then take lists from here
+    /// instead of making them.</summary>
+    /// <summary>A trigger (a stretch of road with the bills lying on it) can hold many colliders at once; a
+    /// collider is in a few triggers at a time.</summary>
+    private const int PartnerListsReady = 256, TriggerListsReady = 64;
+    private const int PartnerCapacity = 8, TriggerPartnerCapacity = 64;
+
+    private void FillPartnerPool()
     {
-        int n = _partnerPool.Count;
-        if (n == 0) return new List<Collider>(4);
-        var list = _partnerPool[n - 1];
-        _partnerPool.RemoveAt(n - 1);
+        for (int i = 0; i < PartnerListsReady; i++) _partnerPool.Add(new List<Collider>(PartnerCapacity));
+        for (int i = 0; i < TriggerListsReady; i++) _triggerPartnerPool.Add(new List<Collider>(TriggerPartnerCapacity));
+    }
+
+    private List<Collider> RentPartners(bool trigger)
+    {
+        var pool = trigger ? _triggerPartnerPool : _partnerPool;
+        int n = pool.Count;
+        if (n == 0) return new List<Collider>(trigger ? TriggerPartnerCapacity : PartnerCapacity);
+        var list = pool[n - 1];
+        pool.RemoveAt(n - 1);
         return list;
     }
 
@@ -63,7 +77,7 @@ public sealed partial class PhysicsWorld
         if (list == null) return;
         c.Partners = null;
         list.Clear();
-        _partnerPool.Add(list);
+        (list.Capacity >= TriggerPartnerCapacity ? _triggerPartnerPool : _partnerPool).Add(list);
     }
 
     /// <summary>

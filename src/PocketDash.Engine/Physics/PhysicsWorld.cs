@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         _scene = scene;
         Array.Fill(_layerMasks, uint.MaxValue);
+        FillPartnerPool();
     }
 
     /// <summary>The world of a scene, made on first use.</summary>

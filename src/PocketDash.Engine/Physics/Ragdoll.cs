@@ -149,7 +149,28 @@ public sealed class Ragdoll : Component
     protected internal override void OnEnable()
     {
         AssignGroup();
+        if (!_active && NeverInWorld()) Preload();
         SetPartsInWorld(_active);
+    }
+
+    private bool NeverInWorld()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Body != null || _bodies[i].Parked != null) return false;
+        return _bodies.Count > 0;
+    }
+
+    /// <summary>Makes the bodies, shapes and joints once, while the character is spawned, and keeps them
+    /// out of the simulation: switching the ragdoll on in play then creates nothing.</summary>
+    private void Preload()
+    {
+        if (SceneOrNull == null) return;
+        SetPartsInWorld(true);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var comps = _bodies[i].Node.Components;
+            for (int c = 0; c < comps.Count; c++) if (comps[c] is Joint j) j.World?.PrepareJoint(j);
+        }
     }
 
     private void AssignGroup()

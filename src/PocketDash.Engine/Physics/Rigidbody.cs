@@ -31,7 +31,9 @@ public sealed class Rigidbody : Component
 
     // Runtime state owned by the world; reset on Awake so clones start clean.
     internal PhysicsWorld? World;
-    internal object? Body;                    // the simulation body
+    internal object? Body;                    // the simulation body while in the world
+    internal object? Parked;                  // the same body kept out of the simulation while off
+    internal int ParkSlot = -1;
     internal Vector3 ComLocal;                // centre of mass in the node's local space
     internal long PoseHash;
     internal int Depth;
@@ -119,10 +121,11 @@ public sealed class Rigidbody : Component
 
     protected internal override void Awake()
     {
-        World = null; Body = null; Colliders = new List<Collider>(); ShapesDirty = false; InBodyList = false;
+        World = null; Body = null; Parked = null; ParkSlot = -1; Colliders = new List<Collider>(); ShapesDirty = false; InBodyList = false;
         HasTarget = false; AppliedDragDt = -1f;
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).AddBody(this);
     protected internal override void OnDisable() => World?.RemoveBody(this);
+    protected internal override void OnDestroy() => World?.ForgetBody(this);
 }

@@ -12,6 +12,8 @@ internal struct GpuMesh
     public float Radius;
     public Vector3 Centre;
     public int Version;
+    /// <summary>Different for every upload, so what was wired to the old buffers can tell.</summary>
+    public int UploadId;
 }
 
 /// <summary>Uploads the primitives once and generated meshes on first sight (again when their
@@ -30,7 +32,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         for (int i = 0; i < GeneratedBase; i++)
         {
             var data = PrimitiveBuilder.Build((PrimitiveKind)(i % PrimitiveCount), i / PrimitiveCount);
-            _primitives[i] = new GpuMesh { Mesh = Upload(data.Positions, data.Normals, data.TexCoords, null, data.Indices), Radius = data.BoundingRadius() };
+            _primitives[i] = new GpuMesh { Mesh = Upload(data.Positions, data.Normals, data.TexCoords, null, data.Indices), Radius = data.BoundingRadius(), UploadId = ++_uploads };
         }
     }
 
@@ -57,6 +59,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public GpuMesh ById(int id) => id < GeneratedBase ? _primitives[id] : _generated[id - GeneratedBase];
 
+    private static int _uploads;
+
     private static GpuMesh UploadGenerated(EngineMesh mesh)
     {
         var positions = mesh.Positions;
@@ -72,7 +76,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         float radius = 0;
         foreach (var p in positions) radius = MathF.Max(radius, Vector3.Distance(p, centre));
         var gpu = Upload(new List<Vector3>(positions), new List<Vector3>(normals), uv, mesh.Colors, new List<int>(mesh.Indices));
-        return new GpuMesh { Mesh = gpu, Radius = radius, Centre = centre, Version = mesh.Version };
+        return new GpuMesh { Mesh = gpu, Radius = radius, Centre = centre, Version = mesh.Version, UploadId = ++_uploads };
     }
 
     private static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> uv, Engine.Color[]? colors, List<int> indices)

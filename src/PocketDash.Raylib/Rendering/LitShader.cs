@@ -21,7 +21,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = INSTANCE_LOCATION) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         #endif
@@ -112,7 +112,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         public Program(bool instanced, string fragment)
         {
-            string vs = instanced ? VertexSource.Replace("#version 330", "#version 330\n#define INSTANCED") : VertexSource;
+            string vs = instanced ? VertexSource.Replace("#version 330", $"#version 330\n#define INSTANCED\n#define INSTANCE_LOCATION {InstanceSlot.TransformLocation}") : VertexSource;
             Shader = RL.LoadShaderFromMemory(vs, fragment);
             if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
             if (instanced)

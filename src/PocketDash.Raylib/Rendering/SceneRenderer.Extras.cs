@@ -16,6 +16,7 @@ public sealed unsafe partial class SceneRenderer
     private readonly List<ParticleEmitter> _emitters = new(32);
     private Matrix4x4[] _quadParticles = new Matrix4x4[256];
     private Matrix4x4[] _cubeParticles = new Matrix4x4[256];
+    private readonly InstanceSlot _quadSlot = new(), _cubeSlot = new();
     private readonly List<UiDrawItem> _ui = new(256);
 
     /// <summary>Top-left of the viewport in window pixels, so UI clip rectangles land in the right
@@ -60,26 +61,24 @@ public sealed unsafe partial class SceneRenderer
                     var f = view.Forward * p.Size;
                     m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, p.Position.X, p.Position.Y, p.Position.Z, 1);
                 }
-                var t = Matrix4x4.Transpose(m);
-                t.M41 = p.Color.R; t.M42 = p.Color.G; t.M43 = p.Color.B; t.M44 = p.Color.A;
+                var t = m;
+                t.M14 = p.Color.R; t.M24 = p.Color.G; t.M34 = p.Color.B; t.M44 = p.Color.A;
                 if (cube) Append(ref _cubeParticles, ref cubes, t);
                 else Append(ref _quadParticles, ref quads, t);
             }
         }
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         Rlgl.DisableBackfaceCulling();
         if (cubes > 0)
         {
-            _material.Shader = _instanced.Surface(0.2f, false, Vector2.Zero, Vector2.One, textured: false);
-            fixed (Matrix4x4* p = _cubeParticles) RL.DrawMeshInstanced(_meshes.Primitive(PrimitiveKind.Cube).Mesh, _material, p, cubes);
+            var shader = _instanced.Surface(0.2f, false, Vector2.Zero, Vector2.One, textured: false);
+            fixed (Matrix4x4* p = _cubeParticles) DrawInstances(shader, _whiteTexture, RColor.White, _meshes.Primitive(PrimitiveKind.Cube), _cubeSlot, p, cubes);
             stats.DrawCalls++;
         }
         if (quads > 0)
         {
             Rlgl.DisableDepthMask();
-            _material.Shader = _instanced.Surface(0f, true, Vector2.Zero, Vector2.One, textured: false);
-            fixed (Matrix4x4* p = _quadParticles) RL.DrawMeshInstanced(_meshes.Primitive(PrimitiveKind.Quad).Mesh, _material, p, quads);
+            var shader = _instanced.Surface(0f, true, Vector2.Zero, Vector2.One, textured: false);
+            fixed (Matrix4x4* p = _quadParticles) DrawInstances(shader, _whiteTexture, RColor.White, _meshes.Primitive(PrimitiveKind.Quad), _quadSlot, p, quads);
             Rlgl.EnableDepthMask();
             stats.DrawCalls++;
         }

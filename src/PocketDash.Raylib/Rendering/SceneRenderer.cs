@@ -38,6 +38,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public float[] Depths = new float[64];
         public float Nearest;
         public int Count;
+        public InstanceSlot? Slot;
         public int LastUsedFrame;
     }
 
@@ -134,7 +135,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void Walk(Node node, in Matrix4x4 parentWorld)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        var world = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation) * Matrix4x4.CreateTranslation(node.LocalPosition) * parentWorld;
+        var world = node.LocalMatrix * parentWorld;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -239,6 +240,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var fog = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
         var fogRange = new Vector2(env.FogStart, env.FogEnd);
         _instanced.SetFrame(lightDir, lightColor, ambient, view.Eye, view.Forward, fog, fogRange);
+        _mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _single.SetFrame(lightDir, lightColor, ambient, view.Eye, view.Forward, fog, fogRange);
 
         // Opaque surfaces skip blending: reading back and mixing every pixel costs the software
@@ -279,8 +281,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
                 Array.Resize(ref batch.Depths, batch.Transforms.Length);
             }
-            var t = Matrix4x4.Transpose(item.World);
-            if (InstanceColors) { t.M41 = color.R; t.M42 = color.G; t.M43 = color.B; t.M44 = color.A; }
+            // The instance's colour rides in the last column, which a world matrix leaves at (0, 0, 0, 1).
+            var t = item.World;
+            if (InstanceColors) { t.M14 = color.R; t.M24 = color.G; t.M34 = color.B; t.M44 = color.A; }
+            else { t.M14 = 1f; t.M24 = 1f; t.M34 = 1f; t.M44 = 1f; }
             // Opaque instances near to far, so nearer ones hide the pixels of those behind before
             // they are shaded; see-through ones far to near, so they blend over what is behind.
             batch.Depths[batch.Count] = transparent ? -squared : squared;
@@ -314,12 +318,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (i == opaque) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
             var k = b.Key;
             bool textured = _textures.TryGet(k.Texture, out var tex);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _whiteTexture;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = InstanceColors ? RColor.White : Unpack(k.Color);
-            _material.Shader = _instanced.Surface(k.Emission, k.Unlit, k.Offset, k.Scale, textured);
+            var shader = _instanced.Surface(k.Emission, k.Unlit, k.Offset, k.Scale, textured);
             SetCulling(k.MeshId);
             var gpu = _meshes.ById(k.MeshId);
-            fixed (Matrix4x4* p = b.Transforms) RL.DrawMeshInstanced(gpu.Mesh, _material, p, b.Count);
+            b.Slot ??= new InstanceSlot();
+            fixed (Matrix4x4* p = b.Transforms) DrawInstances(shader, textured ? tex : _whiteTexture, InstanceColors ? RColor.White : Unpack(k.Color), gpu, b.Slot, p, b.Count);
             stats.DrawCalls++;
             stats.Triangles += gpu.Mesh.TriangleCount * b.Count;
             FlushEvery(gpu.Mesh.TriangleCount * b.Count);
@@ -371,6 +374,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (FlushTriangles <= 0 || _sinceFlush < FlushTriangles) return;
         _sinceFlush = 0;
         GlFlush.Now();
+    }
+
+    private Matrix4x4 _mvp;
+
+    /// <summary>One instanced draw: the lit shader's surface uniforms are set already; this binds
+    /// the program, the view, the tint and the texture, then draws through the slot.</summary>
+    private void DrawInstances(Shader shader, Texture2D texture, RColor tint, in GpuMesh gpu, InstanceSlot slot, Matrix4x4* transforms, int count)
+    {
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _mvp);
+        var c = new Vector4(tint.R / 255f, tint.G / 255f, tint.B / 255f, tint.A / 255f);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &c, (int)ShaderUniformDataType.Vec4, 1);
+        int unit = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        slot.Draw(gpu, transforms, count);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private static readonly Comparison<Batch> NearestFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
@@ -457,6 +480,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (_stale.Count == 0) return;
         for (int i = 0; i < _stale.Count; i++)
         {
+            _batchByKey[_stale[i]].Slot?.Dispose();
             _batches.Remove(_batchByKey[_stale[i]]);
             _batchByKey.Remove(_stale[i]);
         }
@@ -471,6 +495,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         DisposeStatic();
+        foreach (var b in _batches) b.Slot?.Dispose();
+        _cubeSlot.Dispose();
+        _quadSlot.Dispose();
         _meshes.Dispose();
         _instanced.Dispose();
         _single.Dispose();

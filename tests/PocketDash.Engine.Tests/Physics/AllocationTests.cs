@@ -141,4 +141,55 @@ public class AllocationTests
         Assert.True(hips.Node.Position.Y < 0.6f, $"the ragdoll fell (hips at {hips.Node.Position.Y})");
         Assert.Equal(0, f.Scene.ErrorCount);
     }
+
+    [Fact]
+    public void PooledBodiesAndRagdollsSwitchedBackOnAllocateNothing()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var bills = new List<Node>();
+        for (int i = 0; i < 8; i++)
+        {
+            var bill = f.Box("Bill" + i, new Vector3(i * 0.3f - 1f, 1f + i * 0.2f, 3f), new Vector3(0.4f, 0.05f, 0.2f));
+            bill.AddComponent<Rigidbody>().Mass = 0.1f;
+            bills.Add(bill);
+        }
+        var (root, bones) = TestRig.Humanoid(f.Scene, new Vector3(0, 1.5f, -3f));
+        var doll = root.AddComponent<Ragdoll>();
+        doll.Build(bones);
+        var rest = new List<(Node Node, Vector3 P, Quaternion R)>();
+        foreach (var b in bones) rest.Add((b.Node, b.Node.LocalPosition, b.Node.LocalRotation));
+        f.Step(5);
+
+        // The bills are taken back to the pool and thrown again somewhere else, and the character is
+        // stood up and knocked over again; from the third time on nothing is new to the simulation.
+        var allocated = new List<long>();
+        for (int cycle = 0; cycle < 6; cycle++)
+        {
+            doll.SetRagdollActive(false);
+            foreach (var (node, p, r) in rest) { node.LocalPosition = p; node.LocalRotation = r; }
+            foreach (var bill in bills) bill.SetActive(false);
+            f.Step(2);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < bills.Count; i++)
+            {
+                var bill = bills[i];
+                bill.Position = new Vector3(i * 0.25f - 1f + cycle, 1f + i * 0.15f, 3f + cycle * 0.5f);
+                bill.EulerAngles = new Vector3(0f, cycle * 40f + i * 10f, 0f);
+                bill.SetActive(true);
+                bill.GetComponent<Rigidbody>()!.AddForce(new Vector3(0.03f, 0f, 0.02f * i), ForceMode.Impulse);
+            }
+            root.Position = new Vector3(cycle * 1.5f, 0f, -3f);
+            doll.SetRagdollActive(true);
+            doll.AddForceAll(new Vector3(0, 0, 20f), ForceMode.VelocityChange);
+            f.StepSeconds(3f);
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.All(allocated.Skip(2), bytes => Assert.Equal(0, bytes));
+        Assert.All(bills, b => Assert.InRange(b.Position.Y, -0.05f, 0.5f));
+        Assert.True(doll.Bodies[0].Node.Position.Y < 0.6f, $"the ragdoll fell (hips at {doll.Bodies[0].Node.Position.Y})");
+        Assert.Equal(0, f.Scene.ErrorCount);
+    }
 }

@@ -22,6 +22,45 @@ public class BodyTests
         Assert.InRange(bill.GetComponent<BoxCollider>()!.Bounds.Min.Y, -0.03f, 0.05f);
     }
 
+    [Fact]
+    public void PooledBodyIsOutOfTheWayWhileOffAndComesBackAtItsNewPoseAtRest()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var crate = f.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = crate.AddComponent<Rigidbody>();
+        f.StepSeconds(0.5f);
+        rb.Velocity = new Vector3(4f, 0f, 0f);
+        rb.AngularVelocity = new Vector3(0f, 3f, 0f);
+        f.Step(3);
+        var left = crate.Position;
+        crate.SetActive(false);
+
+        // While off it blocks nothing: a ball dropped onto where it was lands on the floor.
+        var ball = f.Sphere("Ball", left + new Vector3(0, 2.5f, 0), 0.25f);
+        ball.AddComponent<Rigidbody>();
+        f.StepSeconds(2f);
+        Assert.InRange(ball.Position.Y, 0.2f, 0.3f);
+
+        crate.Position = new Vector3(6f, 3f, 4f);
+        crate.EulerAngles = new Vector3(0f, 45f, 0f);
+        crate.SetActive(true);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        f.Step();
+        // Only gravity moves it: none of the motion or contacts it had before it went off.
+        Assert.Equal(6f, crate.Position.X, 3);
+        Assert.Equal(4f, crate.Position.Z, 3);
+        Assert.InRange(crate.Position.Y, 2.9f, 3f);
+        Assert.Equal(45f, crate.EulerAngles.Y, 1);
+        f.StepSeconds(3f);
+        Assert.Equal(0.5f, crate.Position.Y, 1);
+        Assert.Equal(6f, crate.Position.X, 2);
+        Assert.Equal(4f, crate.Position.Z, 2);
+        Assert.True(Vector3.Distance(ball.Position, left) < 0.6f, "the ball still lies where the crate was");
+        Assert.Equal(0, f.Scene.ErrorCount);
+    }
+
     [Theory]
     [InlineData("box", 0.25f)]
     [InlineData("sphere", 0.3f)]
