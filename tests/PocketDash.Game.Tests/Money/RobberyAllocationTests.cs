@@ -64,7 +64,7 @@ public class RobberyAllocationTests
         Assert.True(GameHelper.Instance!.IsJolting);
     }
 
-    [Fact(Skip = "the loose bills of the money burst still make their physics bodies again each time the pool enables them")]
+    [Fact]
     public void ARobbingFrameAllocatesNothing()
     {
         var r = new Run();
