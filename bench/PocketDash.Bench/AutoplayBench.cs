@@ -102,16 +102,59 @@ public sealed class AutoplayBench : IBench
 
             var s = AutoplayRun.NewSession(level, dir);
             var host = new HeadlessHost(s.Game.Scene, HeadlessHost.DefaultFrameTime, 1);
+            var split = new RobberySplit();
             var watch = Stopwatch.StartNew();
-            s.RunHeadless(host);
+            RunMeasured(s, host, split);
             watch.Stop();
             var st = s.Stats;
             output.WriteLine($"autoplay: level {level} (last module at z {length:F0}), {AutoplayRun.Describe(s)}");
             output.WriteLine($"autoplay: {st.Frames} frames, {st.SimSeconds:F1} s simulated in {watch.Elapsed.TotalSeconds:F2} s, {s.Game.Scene.ErrorCount} errors");
             output.WriteLine($"autoplay: update {st.UpdateMsMedian * 1000:F1} us median, {st.UpdateMsP99 * 1000:F1} us p99 per frame");
             output.WriteLine($"autoplay: {st.AllocatedBytesPerFrame:F2} B/frame allocated over {st.SteadyFrames} steady frames ({st.SteadyBytes} B; goal 0); {st.AllocatingFrames} frames allocated, at most {st.MaxFrameBytes} B");
+            output.WriteLine($"autoplay: {split.Rob.PerFrame:F0} B/frame over {split.Rob.Frames} robbing frames ({split.Rob.Allocating} allocated, at most {split.Rob.Max} B)");
+            output.WriteLine($"autoplay: {split.Other.PerFrame:F2} B/frame over {split.Other.Frames} frames without a robbery ({split.Other.Allocating} allocated, at most {split.Other.Max} B)");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    /// <summary>The session's own headless loop, with each steady frame's bytes counted apart by
+    /// whether the player robbed someone in it.</summary>
+    private static void RunMeasured(AutoplaySession s, HeadlessHost host, RobberySplit split)
+    {
+        int maxFrames = HeadlessHost.FramesFor(s.SecondsBound(headless: true) ?? LaunchOptions.DefaultHeadlessSeconds, host.FrameTime);
+        Action<float> step = _ => host.Step();
+        for (int i = 0; i < maxFrames && !s.LevelsDone; i++)
+        {
+            int robbedBefore = PlayerManager.Instance?.countEnemy ?? 0;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(host.FrameTime, step);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            // The same frames the session leaves out of its steady state: the first one and level loads.
+            bool robbed = (PlayerManager.Instance?.countEnemy ?? 0) > robbedBefore;
+            if (i == 0 || s.Recorder.LoadedThisFrame) continue;
+            (robbed ? split.Rob : split.Other).Add(bytes);
+        }
+        s.Recorder.Close();
+    }
+
+    private sealed class RobberySplit
+    {
+        public readonly FrameBytes Rob = new(), Other = new();
+    }
+
+    private sealed class FrameBytes
+    {
+        public int Frames, Allocating;
+        public long Bytes, Max;
+        public double PerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
+
+        public void Add(long bytes)
+        {
+            Frames++;
+            Bytes += bytes;
+            if (bytes > 0) Allocating++;
+            Max = Math.Max(Max, bytes);
+        }
     }
 }
 

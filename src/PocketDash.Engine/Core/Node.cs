@@ -28,6 +28,10 @@ public sealed class Node
     public IReadOnlyList<Node> Children => _children;
     public int ChildCount => _children.Count;
     public Node GetChild(int index) => _children[index];
+
+    /// <summary>Makes room for <paramref name="count"/> children, so a node that collects many
+    /// (a stack of pooled items) does not grow its list while they are added.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public IReadOnlyList<Component> Components => ComponentList;
 
     /// <summary>The scene the node lives in, or null for a detached template.</summary>

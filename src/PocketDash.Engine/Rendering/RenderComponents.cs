@@ -31,7 +31,41 @@ public sealed class DirectionalLight : Component
 /// facing the camera and scaled by distance.</summary>
 public sealed class TextLabel : Component
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private char[] _chars = Array.Empty<char>();
+    // At 0 or more the text lives in the first that many characters of _chars (set by SetText) and
+    // the string is made only when Text is read.
+    private int _charCount = -1;
+
+    public string Text
+    {
+        get
+        {
+            if (_charCount >= 0)
+            {
+                _text = _charCount == 0 ? "" : new string(_chars, 0, _charCount);
+                _charCount = -1;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _charCount = -1;
+        }
+    }
+
+    /// <summary>The characters of <see cref="Text"/>, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _charCount >= 0 ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>Sets the text from characters copied into a buffer the label keeps, so a label that
+    /// changes often (a counter) makes no string per change.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+    }
     public Color Color { get; set; } = Color.White;
     /// <summary>Height of a line in world units.</summary>
     public float Size { get; set; } = 1f;

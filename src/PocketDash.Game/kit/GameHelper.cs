@@ -87,30 +87,55 @@ public sealed class GameHelper : Component
     public const float JoltDegreesAtFull = 3f;
 
     private Camera? _joltCamera;
-    private Tween? _jolt;
-    // The camera and view of the running jolt, read by delegates made once (a jolt comes with every robbery).
+    // The running jolt: the camera it narrows, its view at rest, the dip, the length of one way
+    // (in and out take one each) and the real time played. Stepped here rather than by a tween,
+    // since a jolt comes with every robbery.
     private Camera? _joltTarget;
     private float _joltRest;
-    private Func<float>? _joltGet;
-    private Action<float>? _joltSet;
-    private Action? _joltReset;
+    private float _joltDip;
+    private float _joltHalf;
+    private float _joltElapsed;
+    private bool _jolting;
 
-    /// <summary>Narrows the camera's view a little and back over <paramref name="seconds"/>.</summary>
+    /// <summary>A jolt of the camera's view is running.</summary>
+    public bool IsJolting => _jolting;
+
+    /// <summary>Narrows the camera's view a little and back over <paramref name="seconds"/> of real time.</summary>
     public void JoltCamera(int amplitude, float seconds)
     {
-        // Killing a running jolt puts the view back at rest first.
-        if (_jolt != null && _jolt.IsActive) _jolt.Kill();
+        // A new jolt puts the view back at rest first.
+        if (_jolting) EndJolt();
         if (_joltCamera == null || _joltCamera.IsDestroyed) _joltCamera = Scene.FindObjectOfType<Camera>();
         if (_joltCamera == null) return;
         _joltTarget = _joltCamera;
         _joltRest = _joltTarget.FieldOfView;
-        _joltGet ??= () => _joltTarget!.FieldOfView;
-        _joltSet ??= v => _joltTarget!.FieldOfView = v;
-        _joltReset ??= () => _joltTarget!.FieldOfView = _joltRest;
-        float dip = JoltDegreesAtFull * (amplitude < 0 ? 128 : amplitude) / 255f;
-        _jolt = Tween.To(Scene, _joltGet, _joltSet, _joltRest - dip, Math.Max(seconds, 0.02f) * 0.5f)
-            .SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo).SetRealTime()
-            .OnKill(_joltReset);
+        _joltDip = JoltDegreesAtFull * (amplitude < 0 ? 128 : amplitude) / 255f;
+        _joltHalf = Math.Max(seconds, 0.02f) * 0.5f;
+        _joltElapsed = 0f;
+        _jolting = true;
+    }
+
+    // After the frame's updates, so a jolt asked for in an update moves the view in that same frame.
+    protected override void LateUpdate()
+    {
+        if (!_jolting) return;
+        _joltElapsed += Time.UnscaledDeltaTime;
+        if (_joltElapsed >= 2f * _joltHalf) { EndJolt(); return; }
+        // In with an OutQuad ease, then the same way back out.
+        float f = _joltElapsed < _joltHalf ? _joltElapsed / _joltHalf : 2f - _joltElapsed / _joltHalf;
+        if (_joltTarget != null && !_joltTarget.IsDestroyed)
+            _joltTarget.FieldOfView = _joltRest - _joltDip * Easing.Evaluate(Ease.OutQuad, f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_jolting) EndJolt();
+    }
+
+    private void EndJolt()
+    {
+        _jolting = false;
+        if (_joltTarget != null && !_joltTarget.IsDestroyed) _joltTarget.FieldOfView = _joltRest;
     }
 
     /// <summary>Opens the store-rating flow.</summary>

@@ -54,6 +54,39 @@ public sealed partial class LoadMap : Singleton<LoadMap>
                 TryBuild(PlanRandom, mat, "random level", "no level was built");
         }
         RefeshFinishScenes();
+        ReserveRunInstances();
+    }
+
+    /// <summary>Money bursts alive at once at most: a burst lasts 1.4 s, and a tight group of
+    /// pedestrians is robbed faster than that.</summary>
+    public const int MoneyBurstsAtOnce = 10;
+
+    /// <summary>Grows the pool, while the level is being built, to what its run spawns as it goes:
+    /// a bill on the stack (and one falling off) per pedestrian, the money bursts and trap hits, and the bonus
+    /// blocks of the longest walk up the finish. The run itself then creates no instance.</summary>
+    private void ReserveRunInstances()
+    {
+        // Instances made ahead are enabled once and put away; what they draw at random then (a bill's
+        // fling) comes from a source of their own, so the seeded run plays as if they were made on demand.
+        var services = Scene.Services;
+        var random = services.TryGet<IRandom>();
+        if (random != null) services.Set<IRandom>(ReserveRandom);
+        try { ReserveRunInstances(BoardPool); }
+        finally { if (random != null) services.Set(random); }
+    }
+
+    private static readonly IRandom ReserveRandom = new SeededRandom(1);
+
+    private static void ReserveRunInstances(SpawnPool pool)
+    {
+        int robbable = GameManager.Instance?.crowdManager?.crowdCharacters.Count ?? 0;
+        pool.Reserve(TemplateNames.Money, robbable);
+        PlayerManager.Instance?.stealHandle?.moneyBehindManager?.ReserveBills(robbable);
+        pool.Reserve(TemplateNames.MoneyFalling, robbable);
+        pool.Reserve(TemplateNames.NewMoneyFx, Math.Min(robbable, MoneyBurstsAtOnce));
+        pool.Reserve(TemplateNames.FxHit, Math.Min(robbable, MoneyBurstsAtOnce));
+        float longestWalk = robbable / 10f + 0.1f;
+        pool.Reserve(TemplateNames.FinishCube, PlayerMovement.BonusBlockCount(longestWalk, GameRes.HightScore));
     }
 
     /// <summary>Builds a random level: start, 5 to 8 random modules, finish.</summary>

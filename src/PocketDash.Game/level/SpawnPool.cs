@@ -87,6 +87,15 @@ public sealed class SpawnPool : Component
         return inst;
     }
 
+    /// <summary>Grows the pool of the registered template <paramref name="name"/> to
+    /// <paramref name="total"/> instances ahead of need (see <see cref="TemplatePool.Reserve"/>);
+    /// an unknown name is ignored.</summary>
+    public int Reserve(string name, int total)
+    {
+        if (!templates.TryGetValue(name, out var template)) return 0;
+        return GetTemplatePool(template)?.Reserve(total) ?? 0;
+    }
+
     /// <summary>Returns an instance to its template's waiting set; waiting or unknown instances are ignored.</summary>
     public void Despawn(Node? instance)
     {

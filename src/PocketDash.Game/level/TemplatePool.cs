@@ -115,6 +115,27 @@ public sealed class TemplatePool
         forceLoggingSilent = false;
     }
 
+    /// <summary>Creates waiting instances until the pool holds <paramref name="total"/> (in use and
+    /// waiting together), within the limit; returns how many it created.</summary>
+    public int Reserve(int total)
+    {
+        if (template == null || spawnPool == null) return 0;
+        int made = 0;
+        forceLoggingSilent = true;
+        while (totalCount < total)
+        {
+            var inst = SpawnNew(Vector3.Zero, Quaternion.Identity);
+            if (inst == null) break;
+            DespawnInstance(inst, false);
+            made++;
+        }
+        forceLoggingSilent = false;
+        // Every instance may be in use at once, or all waiting: neither set grows while spawning.
+        _spawned.EnsureCapacity(totalCount);
+        _despawned.EnsureCapacity(totalCount);
+        return made;
+    }
+
     private IEnumerator PreloadOverTime()
     {
         yield return new WaitForSeconds(preloadDelay);

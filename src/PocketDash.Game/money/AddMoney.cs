@@ -25,8 +25,14 @@ public sealed class AddMoney : Component
         label.SetActive(false);
         m_MoneyEarn += amount;
         m_TimeDelay = ShowTime;
-        string sum = m_MoneyEarn.ToString(CultureInfo.InvariantCulture);
-        m_FxAddMoney.Text = amount > 0 ? "+" + sum + "$" : sum + "$";
+        // "+26$" (or "26$" after a zero or negative amount), written without making a string.
+        Span<char> text = stackalloc char[16];
+        int n = 0;
+        if (amount > 0) text[n++] = '+';
+        m_MoneyEarn.TryFormat(text[n..], out int digits, default, CultureInfo.InvariantCulture);
+        n += digits;
+        text[n++] = '$';
+        m_FxAddMoney.SetText(text[..n]);
         label.SetActive(true);
     }
 

@@ -46,6 +46,14 @@ public sealed class MoneyBehindManager : Component
             bill.Position = m_ListMoney[m_ListMoney.Count - 2].Position + new Vector3(0f, BillStep, 0f);
     }
 
+    /// <summary>Makes room for a stack of <paramref name="bills"/> bills, so robbing adds them without
+    /// growing a list.</summary>
+    public void ReserveBills(int bills)
+    {
+        m_ListMoney.EnsureCapacity(bills);
+        Node.EnsureChildCapacity(Node.ChildCount + bills);
+    }
+
     /// <summary>Returns up to <paramref name="count"/> bills from the top to the pool.</summary>
     public void DecreaseMoney(int count)
     {

@@ -152,7 +152,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 case DirectionalLight light when _light == null:
                     _light = light; _lightWorld = world;
                     break;
-                case TextLabel label when label.Text.Length > 0:
+                case TextLabel label when label.Chars.Length > 0:
                     _labels.Add(new Label { Text = label, Position = world.Translation });
                     break;
                 default:
@@ -470,7 +470,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float size = l.Text.Size * focal / depth;
             if (size < 4f) continue;
             size = MathF.Min(size, height * 0.5f);
-            var text = l.Text.Text.AsSpan();
+            var text = l.Text.Chars;
             float w = _fonts.Measure(text, size, bold: true);
             var at = new Vector2(px.X - w * 0.5f, px.Y - size * 0.5f);
             if (l.Text.OutlineColor.A > 0)
