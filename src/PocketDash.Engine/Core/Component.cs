@@ -143,6 +143,10 @@ public abstract class Component
         copy.InUpdateList = false;
         copy.StartQueued = false;
         copy.IsDestroyed = false;
+        copy.OnCloned();
         return copy;
     }
+
+    /// <summary>Runs on a fresh copy made by <see cref="CloneRaw"/>, before references are remapped.</summary>
+    private protected virtual void OnCloned() { }
 }

@@ -15,14 +15,16 @@ public sealed class ParticleEmitter : Component
 {
     private const float GravityY = -9.81f;
 
-    private Particle[] _pool = Array.Empty<Particle>();
+    private Particle[] _pool = new Particle[64];
     private int _count;
     private int _maxParticles = 64;
     private bool _playing;
     private float _cycleTime;
     private float _emitDebt;
     private IRandom? _random;
-    private SeededRandom? _own;
+    private SeededRandom _own = new(1);
+    private bool _ownDrawn;
+    private int _seed = 1;
     internal int RunnerSlot = -1;
 
     // ------------------------------------------------------------------ settings
@@ -45,7 +47,7 @@ public sealed class ParticleEmitter : Component
             int v = Math.Max(0, value);
             if (v == _maxParticles && _pool.Length == v) return;
             _maxParticles = v;
-            if (_pool.Length != 0 || v == 0) Resize();
+            Resize();
         }
     }
 
@@ -75,7 +77,16 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles stay where they were emitted when the emitter moves; otherwise they move with it.</summary>
     public bool WorldSpace { get; set; } = true;
     /// <summary>Seed of the own generator used when the scene has no random service.</summary>
-    public int Seed { get; set; } = 1;
+    public int Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            // The generator is made while setting up, so that the first emission allocates nothing.
+            if (!_ownDrawn) _own = new SeededRandom(value);
+        }
+    }
 
     // ------------------------------------------------------------------ state
 
@@ -227,7 +238,21 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    private IRandom Random() => _random ?? (_own ??= new SeededRandom(Seed));
+    private IRandom Random()
+    {
+        if (_random != null) return _random;
+        _ownDrawn = true;
+        return _own;
+    }
+
+    /// <summary>A copy gets its own generator, seeded afresh like a new emitter (the particle storage
+    /// is copied with the other arrays), so that a pooled effect made at load allocates nothing when
+    /// it first plays.</summary>
+    private protected override void OnCloned()
+    {
+        _own = new SeededRandom(_seed);
+        _ownDrawn = false;
+    }
 
     /// <summary>A unit vector with the given z (cosine of its angle to +z) and a random turn about z.</summary>
     private static Vector3 OnSphere(IRandom random, float z)

@@ -122,8 +122,8 @@ public sealed class Ragdoll : Component
             var comps = node.Components;
             if (inWorld)
             {
-                for (int c = 0; c < comps.Count; c++) if (comps[c] is Collider col and not CharacterController) col.Enabled = true;
-                _bodies[i].Enabled = true;
+                for (int c = 0; c < comps.Count; c++) if (comps[c] is Collider col and not CharacterController) SwitchOn(col);
+                SwitchOn(_bodies[i]);
             }
             else
             {
@@ -136,8 +136,20 @@ public sealed class Ragdoll : Component
             for (int i = 0; i < _bodies.Count; i++)
             {
                 var comps = _bodies[i].Node.Components;
-                for (int c = 0; c < comps.Count; c++) if (comps[c] is Joint j) j.Enabled = true;
+                for (int c = 0; c < comps.Count; c++) if (comps[c] is Joint j) SwitchOn(j);
             }
+    }
+
+    /// <summary>Enables a part and, when the character's tree is being switched on right now and the
+    /// part's own turn has not come yet (this component sits above the bones), brings it in at once:
+    /// otherwise the preload below would find nothing in the world and the first knock-over would
+    /// make every body, shape and joint in the middle of play.</summary>
+    private void SwitchOn(Component part)
+    {
+        part.Enabled = true;
+        var node = part.NodeOrNull;
+        if (!part.EnabledCalled && !part.IsDestroyed && node != null && node.ActiveInHierarchy && node.Scene == SceneOrNull)
+            SceneOrNull?.EnableComponent(part);
     }
 
     /// <summary>Pushes every body (e.g. the blow that knocks the character over).</summary>

@@ -162,4 +162,39 @@ public class ParticleTests
         Assert.Equal(Positions(3), Positions(4));
         Assert.Equal(Positions(null), Positions(3));
     }
+
+    /// <summary>Pooled effects are copied from a template at load and played later: the first play
+    /// of a copy allocates nothing, and every copy draws from its own generator.</summary>
+    [Fact]
+    public void CopiesMadeAtLoadPlayWithoutAllocatingAndEachKeepsItsOwnGenerator()
+    {
+        var scene = new Scene(NullLog.Instance);
+        var template = new Node("FX_Hit");
+        template.SetActive(false);
+        var fx = template.AddComponent<ParticleEmitter>();
+        fx.MaxParticles = 24;
+        fx.BurstCount = 12;
+        fx.Loop = false;
+        fx.RatePerSecond = 0f;
+        fx.Seed = 3;
+        fx.Emission = EmissionShape.Sphere;
+        var a = scene.Instantiate(template);
+        var b = scene.Instantiate(template);
+        var warm = scene.Instantiate(template); // the scene's effect runner and lists, as in a running game
+        warm.SetActive(true);
+        scene.Step(1f / 60f);
+        warm.SetActive(false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.SetActive(true);
+        b.SetActive(true);
+        for (int i = 0; i < 10; i++) scene.Step(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var pa = a.GetComponent<ParticleEmitter>()!.Particles.ToArray();
+        var pb = b.GetComponent<ParticleEmitter>()!.Particles.ToArray();
+        Assert.Equal(12, pa.Length);
+        Assert.Equal(pa.Select(p => p.Velocity), pb.Select(p => p.Velocity));
+    }
 }

@@ -192,4 +192,29 @@ public class AllocationTests
         Assert.True(doll.Bodies[0].Node.Position.Y < 0.6f, $"the ragdoll fell (hips at {doll.Bodies[0].Node.Position.Y})");
         Assert.Equal(0, f.Scene.ErrorCount);
     }
+
+    /// <summary>A pooled character is made switched off and brought in at load in one go, its ragdoll
+    /// above its bones: the first knock-over in play must find its bodies and joints ready.</summary>
+    [Fact]
+    public void RagdollOfACharacterSwitchedOnAtLoadAllocatesNothingTheFirstTimeItFalls()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var (root, bones) = TestRig.Humanoid(f.Scene, new Vector3(0, 0f, 2f));
+        root.SetActive(false);
+        var doll = root.AddComponent<Ragdoll>();
+        doll.Build(bones);
+        root.SetActive(true);
+        f.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        doll.SetRagdollActive(true);
+        doll.AddForceAll(new Vector3(0, 0, 20f), ForceMode.VelocityChange);
+        f.StepSeconds(3f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(doll.Bodies[0].Node.Position.Y < 0.6f, $"the ragdoll fell (hips at {doll.Bodies[0].Node.Position.Y})");
+        Assert.Equal(0, f.Scene.ErrorCount);
+    }
 }
