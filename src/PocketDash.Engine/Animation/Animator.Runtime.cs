@@ -105,9 +105,14 @@ public sealed partial class Animator
         public void BindJoints(Node root)
         {
             var set = Controller.Joints;
-            _joints = new Node?[set.Count];
-            _rest = new Quaternion[set.Count];
-            _written = new bool[set.Count];
+            // Bound again after a rebind (a pooled figure coming back): the arrays are kept.
+            if (_joints.Length != set.Count)
+            {
+                _joints = new Node?[set.Count];
+                _rest = new Quaternion[set.Count];
+                _written = new bool[set.Count];
+            }
+            else Array.Clear(_written);
             for (int i = 0; i < set.Count; i++)
             {
                 var n = root.FindDeep(set[i]);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PocketDash.Engine.Animation;
 using PocketDash.Engine.Effects;
 
@@ -62,5 +63,33 @@ public class AllocationTests
         Assert.Equal(0, allocated);
         Assert.True(animators[0].Node.GetComponent<Footsteps>()!.Steps > 10);
         Assert.True(fx.ParticleCount > 0);
+    }
+
+    /// <summary>A pooled figure is rebound each time it comes back: finding its joints again allocates nothing.</summary>
+    [Fact]
+    public void RebindingAnAnimatorAllocatesNothing()
+    {
+        var scene = new Scene(NullLog.Instance);
+        var c = new AnimatorController("walker");
+        c.AddLayer("Base").AddState("Walk", BasicClips.Walk);
+        var body = scene.CreateNode("Walker");
+        HumanoidRig.Build(body);
+        var a = body.AddComponent<Animator>();
+        a.Controller = c;
+        for (int f = 0; f < 30; f++) scene.Step(1f / 60f);
+        a.Rebind();
+        scene.Step(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            a.Rebind();
+            for (int f = 0; f < 10; f++) scene.Step(1f / 60f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var leg = body.FindDeep("UpperLeg.L")!;
+        Assert.NotEqual(Quaternion.Identity, leg.LocalRotation);
     }
 }
