@@ -46,12 +46,12 @@ public class RenderBench : IBench
                 ("instanced, one batch per colour", false, true, false, flush),
                 ("instanced, frame sent whole", false, true, true, 0),
                 ("instanced, ground last", false, true, true, -1),
-
                 ("one draw call per mesh, sent whole", false, false, true, 0),
             };
             int naive = modes.Length - 1;
             // Rounds of each mode in turn, keeping each mode's best round: a busy machine slows
-            // some rounds, and this keeps that out of the comparison.
+            // some rounds, and this keeps that out of the comparison. Bytes per frame are the
+            // fewest of the rounds: the first frames after a switch of mode grow buffers.
             var best = new double[modes.Length];
             var stats = new Raylib.Rendering.RenderStats[modes.Length];
             var bytes = new long[modes.Length];
@@ -67,7 +67,7 @@ public class RenderBench : IBench
                     double fps = Measure(host, scene, modes[m].Static, modes[m].Instanced, modes[m].InstanceColors, out long perFrame, out double cpu, out double update);
                     if (fps > best[m]) { best[m] = fps; cpus[m] = cpu; updates[m] = update; }
                     stats[m] = host.Renderer.Stats;
-                    bytes[m] = Math.Max(bytes[m], perFrame);
+                    bytes[m] = round == 0 ? perFrame : Math.Min(bytes[m], perFrame);
                 }
             for (int m = 0; m < modes.Length; m++)
             {
@@ -84,8 +84,8 @@ public class RenderBench : IBench
         }
     }
 
-    private const int Rounds = 5;
-    private const int FramesPerRound = 40;
+    private const int Rounds = 8;
+    private const int FramesPerRound = 60;
 
     private static double Measure(RaylibHost host, Scene scene, bool merged, bool instanced, bool instanceColors, out long bytesPerFrame, out double cpuPerFrame, out double updateMs)
     {
@@ -98,13 +98,13 @@ public class RenderBench : IBench
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long updateTicks = 0;
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < FramesPerRound; i++) updateTicks += Frame(host, scene, viewport);
-        watch.Stop();
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         updateMs = updateTicks * 1000.0 / Stopwatch.Frequency / FramesPerRound;
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / FramesPerRound;
         cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / FramesPerRound;
-        return FramesPerRound / watch.Elapsed.TotalSeconds;
+        return FramesPerRound / seconds;
     }
 
     /// <summary>One frame; returns the ticks the scene's update took.</summary>

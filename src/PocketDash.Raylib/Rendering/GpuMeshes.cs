@@ -59,6 +59,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public GpuMesh ById(int id) => id < GeneratedBase ? _primitives[id] : _generated[id - GeneratedBase];
 
+    /// <summary>The same without copying the mesh record (read it, do not keep the reference across uploads).</summary>
+    public ref readonly GpuMesh RefById(int id)
+        => ref id < GeneratedBase ? ref _primitives[id] : ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_generated)[id - GeneratedBase];
+
     private static int _uploads;
 
     private static GpuMesh UploadGenerated(EngineMesh mesh)

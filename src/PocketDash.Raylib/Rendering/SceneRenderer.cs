@@ -20,6 +20,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public int MeshId;
         public EMaterial Material;
         public Matrix4x4 World;
+        public Vector3 Centre;
+        public float Radius;
     }
 
     private struct Label
@@ -181,6 +183,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         item.MeshId = meshId;
         item.Material = mr.Material;
         item.World = world;
+        item.Centre = centre;
+        item.Radius = radius;
     }
 
     // ------------------------------------------------------------------ passes
@@ -438,7 +442,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void Bounds(int meshId, in Matrix4x4 w, out Vector3 centre, out float radius)
     {
-        var gpu = _meshes.ById(meshId);
+        ref readonly var gpu = ref _meshes.RefById(meshId);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
@@ -451,11 +455,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private bool Visible(in SceneView view, in Item item, out float distance, out float squaredDistance)
     {
-        Bounds(item.MeshId, item.World, out var centre, out float radius);
-        squaredDistance = Vector3.DistanceSquared(centre, view.Eye);
+        squaredDistance = Vector3.DistanceSquared(item.Centre, view.Eye);
         // Distance measured against size, so a big sphere keeps its detail further out.
-        distance = MathF.Sqrt(squaredDistance) / MathF.Max(1f, radius);
-        return view.SphereVisible(centre, radius);
+        distance = MathF.Sqrt(squaredDistance) / MathF.Max(1f, item.Radius);
+        return view.SphereVisible(item.Centre, item.Radius);
     }
 
     private int DrawLabels(int width, int height)
