@@ -75,18 +75,50 @@ public sealed class Image : Graphic
 public sealed class Text : Graphic
 {
     private string _value = "";
+    // At 0 or more the text lives in the first that many characters of _chars (set by SetText);
+    // a string of it is made only when Value is read.
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount = -1;
+    private string? _charsString;
+    private int _charsVersion;
     private bool _richText = true;
     private bool _bold;
     private readonly List<TextRun> _runs = new(4);
-    private string? _runsValue;
+    private object? _runsSource;
+    private int _runsCharsVersion;
     private Color _runsColor;
     private bool _runsRich, _runsBold;
     internal TextLayoutCache? LayoutCache;
 
     public string Value
     {
-        get => _value;
-        set => _value = value ?? "";
+        get
+        {
+            if (_charCount < 0) return _value;
+            return _charsString ??= _charCount == 0 ? "" : new string(_chars, 0, _charCount);
+        }
+        set
+        {
+            _value = value ?? "";
+            _charCount = -1;
+            _charsString = null;
+        }
+    }
+
+    /// <summary>The characters of <see cref="Value"/>, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _charCount >= 0 ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
+
+    /// <summary>Sets the text from characters copied into a buffer the text keeps, so a text that
+    /// changes often (a counter) makes no string per change. Setting the characters it already
+    /// shows changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsString = null;
+        _charsVersion++;
     }
 
     public float FontSize { get; set; } = 40f;
@@ -108,15 +140,19 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!ReferenceEquals(_runsValue, _value) || _runsColor != Color || _runsRich != _richText || _runsBold != _bold)
+            object source = _charCount >= 0 ? _chars : _value;
+            if (!ReferenceEquals(_runsSource, source) || (_charCount >= 0 && _runsCharsVersion != _charsVersion)
+                || _runsColor != Color || _runsRich != _richText || _runsBold != _bold)
             {
-                if (_richText) UI.RichText.Parse(_value, Color, _runs, _bold);
+                var text = _charCount >= 0 ? new ReadOnlyMemory<char>(_chars, 0, _charCount) : _value.AsMemory();
+                if (_richText) UI.RichText.Parse(text, Color, _runs, _bold);
                 else
                 {
                     _runs.Clear();
-                    if (_value.Length > 0) _runs.Add(new TextRun(_value, 0, _value.Length, Color, _bold, false));
+                    if (text.Length > 0) _runs.Add(new TextRun(text, 0, text.Length, Color, _bold, false));
                 }
-                _runsValue = _value;
+                _runsSource = source;
+                _runsCharsVersion = _charsVersion;
                 _runsColor = Color;
                 _runsRich = _richText;
                 _runsBold = _bold;

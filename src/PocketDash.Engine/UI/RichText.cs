@@ -1,11 +1,38 @@
 namespace PocketDash.Engine.UI;
 
-/// <summary>One stretch of text in one style: a slice of the source string (tags stripped).</summary>
-public readonly record struct TextRun(string Source, int Start, int Length, Color Color, bool Bold, bool Italic)
+/// <summary>One stretch of text in one style: a slice of the source text (tags stripped). The source
+/// is a string or the character buffer of a text set by <see cref="Text.SetText"/>.</summary>
+public readonly record struct TextRun
 {
-    public ReadOnlySpan<char> Span => Source.AsSpan(Start, Length);
+    private readonly ReadOnlyMemory<char> _source;
+
+    public TextRun(string Source, int Start, int Length, Color Color, bool Bold, bool Italic)
+        : this((Source ?? "").AsMemory(), Start, Length, Color, Bold, Italic) { }
+
+    public TextRun(ReadOnlyMemory<char> source, int start, int length, Color color, bool bold, bool italic)
+    {
+        _source = source;
+        Start = start;
+        Length = length;
+        Color = color;
+        Bold = bold;
+        Italic = italic;
+    }
+
+    /// <summary>The whole source text as a string (made when the source is a buffer).</summary>
+    public string Source => System.Runtime.InteropServices.MemoryMarshal.TryGetString(_source, out var s, out int start, out int length)
+        && start == 0 && length == s.Length ? s : new string(_source.Span);
+    /// <summary>The whole source text, read without making a string.</summary>
+    public ReadOnlyMemory<char> SourceChars => _source;
+    public int Start { get; init; }
+    public int Length { get; init; }
+    public Color Color { get; init; }
+    public bool Bold { get; init; }
+    public bool Italic { get; init; }
+
+    public ReadOnlySpan<char> Span => _source.Span.Slice(Start, Length);
     /// <summary>The run's characters as a new string (allocates; prefer <see cref="Span"/> per frame).</summary>
-    public string Text => Source.Substring(Start, Length);
+    public string Text => new(Span);
     public override string ToString() => Text;
 }
 
@@ -21,28 +48,33 @@ public static class RichText
 
     /// <summary>Parses <paramref name="text"/> into runs appended to <paramref name="into"/> (cleared first).</summary>
     public static void Parse(string? text, Color defaultColor, List<TextRun> into, bool bold = false)
+        => Parse((text ?? "").AsMemory(), defaultColor, into, bold);
+
+    /// <summary>Parses characters held elsewhere (a text's buffer); the runs refer to them, not to a copy.</summary>
+    public static void Parse(ReadOnlyMemory<char> source, Color defaultColor, List<TextRun> into, bool bold = false)
     {
         into.Clear();
-        if (string.IsNullOrEmpty(text)) return;
+        if (source.IsEmpty) return;
+        var text = source.Span;
         Span<Color> colors = stackalloc Color[MaxDepth];
         int colorDepth = 0, boldDepth = 0, italicDepth = 0;
         int i = 0, n = text.Length;
         while (i < n)
         {
-            int lt = text.IndexOf('<', i);
-            if (lt < 0) { Add(into, text, i, n - i, Current(colors, colorDepth, defaultColor), bold || boldDepth > 0, italicDepth > 0); break; }
-            if (lt > i) Add(into, text, i, lt - i, Current(colors, colorDepth, defaultColor), bold || boldDepth > 0, italicDepth > 0);
-            int gt = text.IndexOf('>', lt + 1);
-            int nextLt = gt < 0 ? -1 : text.IndexOf('<', lt + 1, gt - lt - 1);
+            int lt = IndexOf(text, '<', i);
+            if (lt < 0) { Add(into, source, i, n - i, Current(colors, colorDepth, defaultColor), bold || boldDepth > 0, italicDepth > 0); break; }
+            if (lt > i) Add(into, source, i, lt - i, Current(colors, colorDepth, defaultColor), bold || boldDepth > 0, italicDepth > 0);
+            int gt = IndexOf(text, '>', lt + 1);
+            int nextLt = gt < 0 ? -1 : text.Slice(lt + 1, gt - lt - 1).IndexOf('<');
             bool handled = false;
             if (gt > lt && nextLt < 0)
             {
-                var tag = text.AsSpan(lt + 1, gt - lt - 1);
+                var tag = text.Slice(lt + 1, gt - lt - 1);
                 handled = Apply(tag, colors, ref colorDepth, ref boldDepth, ref italicDepth);
             }
             if (handled) { i = gt + 1; continue; }
             // Not a tag we know: the '<' is plain text; scanning resumes after it.
-            Add(into, text, lt, 1, Current(colors, colorDepth, defaultColor), bold || boldDepth > 0, italicDepth > 0);
+            Add(into, source, lt, 1, Current(colors, colorDepth, defaultColor), bold || boldDepth > 0, italicDepth > 0);
             i = lt + 1;
         }
     }
@@ -56,6 +88,12 @@ public static class RichText
         var sb = new System.Text.StringBuilder(text.Length);
         foreach (var r in runs) sb.Append(r.Span);
         return sb.ToString();
+    }
+
+    private static int IndexOf(ReadOnlySpan<char> text, char c, int from)
+    {
+        int k = text[from..].IndexOf(c);
+        return k < 0 ? -1 : from + k;
     }
 
     private static Color Current(Span<Color> colors, int depth, Color def) => depth > 0 ? colors[depth - 1] : def;
@@ -125,7 +163,7 @@ public static class RichText
         }
     }
 
-    private static void Add(List<TextRun> into, string source, int start, int length, Color color, bool bold, bool italic)
+    private static void Add(List<TextRun> into, ReadOnlyMemory<char> source, int start, int length, Color color, bool bold, bool italic)
     {
         if (length <= 0) return;
         if (into.Count > 0)

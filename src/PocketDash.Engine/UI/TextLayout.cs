@@ -25,7 +25,32 @@ public sealed class ApproxTextMeasurer : ITextMeasurer
 
 /// <summary>One placed piece of a text: a run slice on one line, at (X, Y) from the top-left corner
 /// of the text's rectangle, in the units the layout was made in (pixels in the draw list).</summary>
-public readonly record struct PlacedText(string Text, Color Color, bool Bold, bool Italic, float X, float Y, float Width);
+public readonly record struct PlacedText
+{
+    private readonly ReadOnlyMemory<char> _chars;
+
+    public PlacedText(string Text, Color Color, bool Bold, bool Italic, float X, float Y, float Width)
+        : this((Text ?? "").AsMemory(), Color, Bold, Italic, X, Y, Width) { }
+
+    /// <summary>A piece that refers to its run's characters (no copy is made).</summary>
+    public PlacedText(ReadOnlyMemory<char> chars, Color color, bool bold, bool italic, float x, float y, float width)
+    {
+        _chars = chars;
+        Color = color; Bold = bold; Italic = italic; X = x; Y = y; Width = width;
+    }
+
+    /// <summary>The piece's characters as a string (made unless the piece is a whole string).</summary>
+    public string Text => System.Runtime.InteropServices.MemoryMarshal.TryGetString(_chars, out var s, out int start, out int length)
+        && start == 0 && length == s.Length ? s : new string(_chars.Span);
+    /// <summary>The piece's characters, read without making a string (what drawing uses).</summary>
+    public ReadOnlySpan<char> Chars => _chars.Span;
+    public Color Color { get; init; }
+    public bool Bold { get; init; }
+    public bool Italic { get; init; }
+    public float X { get; init; }
+    public float Y { get; init; }
+    public float Width { get; init; }
+}
 
 /// <summary>Breaks styled runs into lines that fit a box and places them by alignment.</summary>
 public static class TextLayout
@@ -90,7 +115,7 @@ public static class TextLayout
                     length += pieces[j].Length; w += pieces[j].Width; j++;
                 }
                 var run = runs[p.Run];
-                into.Add(new PlacedText(run.Source.Substring(start, length), run.Color, run.Bold, run.Italic, x, y, w));
+                into.Add(new PlacedText(run.SourceChars.Slice(start, length), run.Color, run.Bold, run.Italic, x, y, w));
                 x += w;
                 k = j;
             }
@@ -109,7 +134,7 @@ public static class TextLayout
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            var s = run.Source;
+            var s = run.SourceChars.Span;
             int i = run.Start, end = run.Start + run.Length;
             while (i < end)
             {
@@ -124,7 +149,7 @@ public static class TextLayout
                 bool space = IsSpace(c);
                 int j = i + 1;
                 while (j < end && s[j] != '\n' && s[j] != '\r' && IsSpace(s[j]) == space) j++;
-                float w = m.MeasureWidth(s.AsSpan(i, j - i), fontSize, run.Bold);
+                float w = m.MeasureWidth(s.Slice(i, j - i), fontSize, run.Bold);
                 pieces.Add(new Piece { Run = r, Start = i, Length = j - i, Width = w, Kind = space ? PieceKind.Space : PieceKind.Ink });
                 i = j;
             }

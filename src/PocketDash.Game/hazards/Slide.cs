@@ -13,15 +13,21 @@ public sealed class Slide : Component
     /// runner's own x with the point's height and depth. Points at or behind him are skipped.</summary>
     public Vector3[] getpath(Vector3 position)
     {
-        int count = 0;
-        foreach (var p in m_Path) if (p.Position.Z > position.Z) count++;
-        var result = new Vector3[count];
-        int i = 0;
-        foreach (var p in m_Path)
+        var points = new List<Vector3>(m_Path.Count);
+        getpath(position, points);
+        return points.ToArray();
+    }
+
+    /// <summary>The same path written into <paramref name="into"/> (cleared first), for a caller that
+    /// keeps one list for every ramp; returns the number of points.</summary>
+    public int getpath(Vector3 position, List<Vector3> into)
+    {
+        into.Clear();
+        for (int i = 0; i < m_Path.Count; i++)
         {
-            var w = p.Position;
-            if (w.Z > position.Z) result[i++] = new Vector3(position.X, w.Y, w.Z);
+            var w = m_Path[i].Position;
+            if (w.Z > position.Z) into.Add(new Vector3(position.X, w.Y, w.Z));
         }
-        return result;
+        return into.Count;
     }
 }

@@ -82,6 +82,9 @@ public sealed partial class LoadMap : Singleton<LoadMap>
         int robbable = GameManager.Instance?.crowdManager?.crowdCharacters.Count ?? 0;
         pool.Reserve(TemplateNames.Money, robbable);
         PlayerManager.Instance?.stealHandle?.moneyBehindManager?.ReserveBills(robbable);
+        // The stack unloaded at the finish puts its bills back under the pool manager, one by one.
+        var poolNode = PoolManager.Instance?.Node;
+        poolNode?.EnsureChildCapacity(poolNode.ChildCount + robbable);
         pool.Reserve(TemplateNames.MoneyFalling, robbable);
         pool.Reserve(TemplateNames.NewMoneyFx, Math.Min(robbable, MoneyBurstsAtOnce));
         pool.Reserve(TemplateNames.FxHit, Math.Min(robbable, MoneyBurstsAtOnce));

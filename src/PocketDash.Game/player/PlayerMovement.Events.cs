@@ -11,6 +11,7 @@ public sealed partial class PlayerMovement
 {
     private Action? _slideEnd;
     private int _slidePoints;
+    private readonly List<Vector3> _slidePath = new(16);
     private Vector3[] _boneRest = Array.Empty<Vector3>();
     private bool _ragdollWasOn;
 
@@ -55,13 +56,13 @@ public sealed partial class PlayerMovement
         PlaySound("SlideSound", 1f);
         var slide = hit.Node.Parent?.GetComponent<Slide>();
         if (slide == null) return;
-        var path = slide.getpath(Node.Position);
-        if (path.Length == 0) return;
+        var path = _slidePath;
+        if (slide.getpath(Node.Position, path) == 0) return;
 
         PlayAnimation("Sit", 0.1f);
         m_IsRun = false;
         m_IsFalling = false;
-        _slidePoints = path.Length;
+        _slidePoints = path.Count;
         Node.TweenPath(path, 0.5f, PathType.Linear).SetEase(Ease.Linear).OnComplete(_slideEnd);
     }
 

@@ -39,7 +39,7 @@ public sealed class GoldCounter : Component
     private void OnGold(int oldGold, int newGold, float _)
     {
         if (_text == null || SceneOrNull == null) return;
-        _from = int.TryParse(_text.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : oldGold;
+        _from = int.TryParse(_text.Chars, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : oldGold;
         _count?.Kill();
         _shown = int.MinValue;
         _count = Tween.To(Scene, _getFrom!, _show!, Math.Max(0, newGold), duration).SetEase(Ease.OutCubic);
@@ -49,6 +49,6 @@ public sealed class GoldCounter : Component
     {
         if (_text == null || value == _shown) return;
         _shown = value;
-        _text.Value = value.ToString(CultureInfo.InvariantCulture);
+        _text.SetNumber(value);
     }
 }

@@ -14,7 +14,7 @@ public sealed class LoseScreen : Component
 
     protected override void OnEnable()
     {
-        if (m_LevelTxt != null) m_LevelTxt.Value = string.Format(CultureInfo.InvariantCulture, "Level {0}", GameRes.Level);
+        m_LevelTxt.SetNumber(GameRes.Level, "Level ");
     }
 
     /// <summary>The retry button: asks for an interstitial and resets the level when it is done

@@ -26,7 +26,7 @@ public sealed class MenuUI : ScreenUI
             _onStartPressed ??= OnClickStartGame;
             if (!startButton.OnPointerDown.HasListener(_onStartPressed)) startButton.OnPointerDown.AddListener(_onStartPressed);
         }
-        if (textTotalMoney != null) textTotalMoney.Value = GameRes.Gold.ToString(CultureInfo.InvariantCulture);
+        textTotalMoney.SetNumber(GameRes.Gold);
         SetTextLevel(GameRes.Level);
     }
 
@@ -42,7 +42,8 @@ public sealed class MenuUI : ScreenUI
     {
         if (textLevel == null) return;
         bool bonus = PlayerMovement.Instance?.isBonus ?? false;
-        textLevel.Value = bonus ? "Boss" : "Level " + level.ToString(CultureInfo.InvariantCulture);
+        if (bonus) textLevel.SetText("Boss");
+        else textLevel.SetNumber(level, "Level ");
     }
 
     public void OnClickStartGame()
@@ -60,6 +61,6 @@ public sealed class MenuUI : ScreenUI
     public void SetTextTotalMoney(int curMoney)
     {
         GameRes.AddGold(curMoney, "Add Gold: " + curMoney.ToString(CultureInfo.InvariantCulture), true, 0f);
-        if (textTotalMoney != null) textTotalMoney.Value = GameRes.Gold.ToString(CultureInfo.InvariantCulture);
+        textTotalMoney.SetNumber(GameRes.Gold);
     }
 }

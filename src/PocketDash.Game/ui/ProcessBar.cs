@@ -41,8 +41,8 @@ public sealed class ProcessBar : Component
         if (imgFill != null) imgFill.FillAmount = 0f;
 
         int level = GameRes.Level;
-        if (textLevelCurrent != null) textLevelCurrent.Value = level.ToString(CultureInfo.InvariantCulture);
-        if (textLevelNext != null) textLevelNext.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+        textLevelCurrent.SetNumber(level);
+        textLevelNext.SetNumber(level + 1);
 
         if (!TryDistance(out float distance)) return;
         fullDistance = distance;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using PocketDash.Engine;
 using PocketDash.Engine.UI;
 
@@ -35,12 +34,12 @@ public sealed class RankObject : Component
         {
             if (rank == -1)
             {
-                indexTxt.Value = "?";
+                indexTxt.SetText("?");
                 indexTxt.Enabled = true;
             }
             else if (rank > 3)
             {
-                indexTxt.Value = Num(rank);
+                indexTxt.SetNumber(rank);
                 indexTxt.Enabled = true;
             }
             else if (!isWinPopup)
@@ -52,48 +51,55 @@ public sealed class RankObject : Component
         if (flag != null) flag.Sprite = FlagManager.Instance().getFlagSprite(country, "us") ?? Sprite.Solid;
         if (background != null && bgImage != null) bgImage.Sprite = background;
 
-        string shown = name.Length > NameMaxLength ? name[..NameCutLength] + "..." : name;
-        if (nameTxt != null) nameTxt.Value = rank < 4 ? shown : RowColorTag + shown + ColorEnd;
+        var shown = name.Length > NameMaxLength ? name.AsSpan(0, NameCutLength) : name.AsSpan();
+        bool cut = name.Length > NameMaxLength;
+        var chars = new TextChars(stackalloc char[64]);
+        if (rank >= 4) chars.Add(RowColorTag);
+        chars.Add(shown);
+        if (cut) chars.Add("...");
+        if (rank >= 4) chars.Add(ColorEnd);
+        chars.SetOn(nameTxt);
 
         if (isWinPopup)
         {
-            if (name.Length == 0 && nameTxt != null) nameTxt.Value = "YOU";
-            if (indexTxt != null) indexTxt.Value = rank == -1 ? UnrankedText : "#" + Num(rank);
+            if (name.Length == 0) nameTxt?.SetText("YOU");
+            if (indexTxt != null)
+            {
+                if (rank == -1) indexTxt.SetText(UnrankedText);
+                else indexTxt.SetNumber(rank, "#");
+            }
         }
         else if (indexTxt != null && rank != -1)
         {
             // An unranked row keeps its "?".
-            indexTxt.Value = rank >= 1000 ? Convert(rank) : Num(rank);
+            chars = new TextChars(stackalloc char[16]);
+            if (rank >= 1000) chars.AddShort(rank);
+            else chars.Add(rank);
+            chars.SetOn(indexTxt);
         }
 
-        if (rank < 4)
-        {
-            if (moneyTxt != null) moneyTxt.Value = Convert(money) + " $";
-            if (levelTxt != null) levelTxt.Value = "LV: " + Num(level);
-        }
-        else
-        {
-            if (moneyTxt != null) moneyTxt.Value = RowColorTag + Convert(money) + " $" + ColorEnd;
-            if (levelTxt != null) levelTxt.Value = string.Format(CultureInfo.InvariantCulture, "<color=#385E98>LV: {0}</color>", level);
-        }
+        bool plain = rank < 4;
+        chars = new TextChars(stackalloc char[48]);
+        if (!plain) chars.Add(RowColorTag);
+        chars.AddShort(money);
+        chars.Add(" $");
+        if (!plain) chars.Add(ColorEnd);
+        chars.SetOn(moneyTxt);
+
+        chars = new TextChars(stackalloc char[48]);
+        if (!plain) chars.Add(RowColorTag);
+        chars.Add("LV: ");
+        chars.Add(level);
+        if (!plain) chars.Add(ColorEnd);
+        chars.SetOn(levelTxt);
     }
 
     /// <summary>Short amounts: 999, 1k, 1.2k, 12.3m, 2.0b (cut, not rounded).</summary>
     public static string Convert(int n)
     {
-        if (n < 1000) return Num(n);
-        if (n < 1_000_000)
-        {
-            int rest = n % 1000;
-            return Num(n / 1000) + (rest < 100 ? "k" : "." + Num(rest / 100) + "k");
-        }
-        if (n < 1_000_000_000)
-        {
-            int rest = n % 1_000_000;
-            return Num(n / 1_000_000) + (rest < 100_000 ? "m" : "." + Num(rest / 100_000) + "m");
-        }
-        return Num(n / 1_000_000_000) + "." + Num(n % 1_000_000_000 / 100_000_000) + "b";
+        var chars = new TextChars(stackalloc char[16]);
+        chars.AddShort(n);
+        return new string(chars.Chars);
     }
 
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -89,8 +89,8 @@ public sealed class UIManager : Singleton<UIManager>
     {
         SetHeartBar(fillHeartPlayer, fillPlayer);
         SetHeartBar(fillHeartEnemy, fillEnemy);
-        if (heartPlayer != null) heartPlayer.Value = heathPlayer.ToString(CultureInfo.InvariantCulture);
-        if (heartEnemy != null) heartEnemy.Value = heathEnemy.ToString(CultureInfo.InvariantCulture);
+        heartPlayer.SetNumber(heathPlayer);
+        heartEnemy.SetNumber(heathEnemy);
     }
 
     private static void SetHeartBar(Image? bar, float fill)

@@ -123,7 +123,7 @@ public sealed partial class WinScreen
             int shown = (int)(topFake + index + (double)(topFake - (topFake + index)) * Mathf.Clamp01(t));
             if (label != null && shown != lastShown)
             {
-                label.Value = "#" + shown.ToString(CultureInfo.InvariantCulture);
+                label.SetNumber(shown, "#");
                 lastShown = shown;
             }
             yield return null;

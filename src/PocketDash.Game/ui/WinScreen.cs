@@ -83,7 +83,7 @@ public sealed partial class WinScreen : Component
         nextLevel?.Node.SetActive(true);
 
         moneyEarn = PlayerManager.Instance?.stealHandle?.m_MoneyEarn ?? 0;
-        if (m_TextMoneyEarn != null) m_TextMoneyEarn.Value = "$" + Num(moneyEarn);
+        m_TextMoneyEarn.SetNumber(moneyEarn, "$");
         Menu?.SetTextTotalMoney(moneyEarn);
 
         Continue?.Node.SetActive(false);
@@ -108,7 +108,7 @@ public sealed partial class WinScreen : Component
         int money = moneyEarn * xPoin;
         if (money != _shownMoney && m_TextMoney != null)
         {
-            m_TextMoney.Value = "$" + Num(money);
+            m_TextMoney.SetNumber(money, "$");
             _shownMoney = money;
         }
     }
@@ -171,7 +171,7 @@ public sealed partial class WinScreen : Component
     {
         if (m_MoneyBonus != null)
         {
-            m_MoneyBonus.Value = "$" + Num(moneyEarn * xPoin);
+            m_MoneyBonus.SetNumber(moneyEarn * xPoin, "$");
             m_MoneyBonus.Node.SetActive(true);
         }
         yield return new WaitForSeconds(1.2f);
@@ -182,7 +182,7 @@ public sealed partial class WinScreen : Component
         {
             t += Time.DeltaTime;
             int shown = (int)(start + (double)(target - start) * Mathf.Clamp01(t));
-            if (menuText != null) menuText.Value = Num(shown);
+            menuText.SetNumber(shown);
             yield return null;
         }
         while (t < duration);
@@ -245,6 +245,4 @@ public sealed partial class WinScreen : Component
     }
 
     private static MenuUI? Menu => UIManager.Instance?.GetScreen(ScreenName.MENU) as MenuUI;
-
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -188,19 +188,19 @@ public sealed unsafe partial class SceneRenderer
         for (int i = 0; i < placed.Count; i++)
         {
             var piece = placed[i];
-            if (piece.Text.Length == 0) continue;
+            if (piece.Chars.Length == 0) continue;
             var at = item.PiecePosition(piece) + new Vector2(0, dy);
             bool bold = piece.Bold || item.Bold;
             if (outline)
             {
                 float o = item.OutlineWidthPx;
                 var oc = ToRaylib(item.OutlineColor * item.Tint);
-                _fonts.Draw(piece.Text, at + new Vector2(-o, 0), size, bold, oc);
-                _fonts.Draw(piece.Text, at + new Vector2(o, 0), size, bold, oc);
-                _fonts.Draw(piece.Text, at + new Vector2(0, -o), size, bold, oc);
-                _fonts.Draw(piece.Text, at + new Vector2(0, o), size, bold, oc);
+                _fonts.Draw(piece.Chars, at + new Vector2(-o, 0), size, bold, oc);
+                _fonts.Draw(piece.Chars, at + new Vector2(o, 0), size, bold, oc);
+                _fonts.Draw(piece.Chars, at + new Vector2(0, -o), size, bold, oc);
+                _fonts.Draw(piece.Chars, at + new Vector2(0, o), size, bold, oc);
             }
-            _fonts.Draw(piece.Text, at, size, bold, ToRaylib(piece.Color * item.Tint));
+            _fonts.Draw(piece.Chars, at, size, bold, ToRaylib(piece.Color * item.Tint));
         }
     }
 }

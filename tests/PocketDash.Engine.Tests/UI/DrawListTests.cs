@@ -90,6 +90,49 @@ public class DrawListTests
     }
 
     [Fact]
+    public void TextSetFromCharactersIsLaidOutFromItsBufferWithoutAllocating()
+    {
+        var text = UiFactory.CreateText(_f.Canvas.Node, "money", "", fontSize: 60, alignment: TextAnchor.MiddleRight);
+        text.GetComponent<RectTransform>()!.SetCentered(new Vector2(1000, 200));
+        Span<char> buffer = stackalloc char[32];
+        void Show(int amount, Span<char> into)
+        {
+            "<color=#385E98>".AsSpan().CopyTo(into);
+            amount.TryFormat(into[15..], out int n);
+            "</color> $".AsSpan().CopyTo(into[(15 + n)..]);
+            text.SetText(into[..(25 + n)]);
+        }
+
+        Show(1200, buffer);
+        _f.Step();
+        _f.Ui.CollectDrawList(_items);
+        Assert.Equal(new[] { "1200", " $" }, Assert.Single(_items).Placed!.Select(p => p.Chars.ToString()));
+        Assert.Equal(Color.Hex("#385E98"), _items[0].Placed![0].Color);
+
+        // Counting up: every shown amount is laid out again, and nothing is allocated for it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int amount = 1201; amount < 1260; amount++)
+        {
+            Show(amount, buffer);
+            _f.Step();
+            _f.Ui.CollectDrawList(_items);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("1259", _items[0].Placed![0].Chars.ToString());
+        Assert.Equal("<color=#385E98>1259</color> $", text.Value);
+
+        // A copy keeps characters of its own; a string set afterwards replaces the buffer.
+        var copy = _f.Scene.Instantiate(text.Node, _f.Canvas.Node).GetComponent<Text>()!;
+        text.SetText("7");
+        Assert.Equal("1259", copy.Runs[0].Span.ToString());
+        Assert.Equal("7", text.Runs[0].Span.ToString());
+        copy.Value = "plain";
+        Assert.Equal("plain", copy.Chars.ToString());
+        Assert.Equal("plain", Assert.Single(copy.Runs).Text);
+    }
+
+    [Fact]
     public void SteadyFrameAllocatesNothing()
     {
         var list = UiFactory.CreateElement(_f.Canvas, "list").SetStretch();

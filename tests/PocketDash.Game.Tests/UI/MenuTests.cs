@@ -97,4 +97,33 @@ public class MenuTests
         Assert.Equal("750", h.Objects.MenuUI.textTotalMoney!.Value);
         Assert.True(h.Log.Has("davez: adjust event=ResGet gold=250 des=Add Gold: 250"));
     }
+
+    [Fact]
+    public void GoldCounterCountsUpWithoutAllocating()
+    {
+        var h = new GameHarness();
+        h.Step();
+        var label = h.Objects.MenuUI.textTotalMoney!;
+        int start = GameRes.Gold;
+        var ui = UiSystem.Of(h.Scene);
+        var items = new List<UiDrawItem>(64);
+        GameRes.AddGold(5000, "test", false, 0f);
+        // The first shown values size the label's buffer and layout.
+        for (int i = 0; i < 3; i++) { h.Step(); ui.CollectDrawList(items); }
+
+        var shown = new List<int>(64);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            h.Step();
+            ui.CollectDrawList(items);
+            shown.Add(int.Parse(label.Chars));
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(shown[^1] > shown[0] && shown[0] > start, $"the label did not count up: {shown[0]} .. {shown[^1]}");
+        for (int i = 0; i < 30; i++) h.Step();
+        Assert.Equal((start + 5000).ToString(), label.Value);
+    }
 }
