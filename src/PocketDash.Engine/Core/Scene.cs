@@ -4,6 +4,11 @@ namespace PocketDash.Engine;
 public interface IFixedStepSystem
 {
     void FixedStep(float dt);
+
+    /// <summary>Called once at the end of every frame, stepped or not: settles what the frame
+    /// switched on, so the work lands on the frame that caused it (a level load) and not on the
+    /// first step after it.</summary>
+    void EndFrame() { }
 }
 
 /// <summary>A system the scene steps once per frame after routines (tweens, animation, effects).
@@ -21,8 +26,8 @@ public sealed class Scene
 {
     private readonly List<Node> _roots = new();
     private readonly List<Component> _behaviours = new(256);
-    private readonly List<Component> _startQueue = new(64);
-    private readonly List<Component> _startBatch = new(64);
+    private List<Component> _startQueue = new(64);
+    private List<Component> _startBatch = new(64);
     private readonly List<Node> _destroyQueue = new(16);
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IFrameSystem> _frameSystems = new();
@@ -188,7 +193,8 @@ public sealed class Scene
     /// <item>Routines resume whose waits are over; delayed calls that are due run.</item>
     /// <item>Frame systems in order: tweens, animation (with clip events), effects.</item>
     /// <item>LateUpdate on every enabled component (cameras follow here).</item>
-    /// <item>Nodes destroyed during the frame are torn down; the frame count advances.</item>
+    /// <item>Nodes destroyed during the frame are torn down; fixed-step systems settle what the
+    /// frame switched on; the frame count advances.</item>
     /// </list>
     /// </summary>
     public void Step(float realDeltaSeconds)
@@ -243,6 +249,7 @@ public sealed class Scene
             _destroyQueue.Clear();
         }
         if (_behavioursDirty) CompactBehaviours();
+        for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].EndFrame();
         Time.EndFrame();
     }
 
@@ -259,9 +266,9 @@ public sealed class Scene
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        // Starts may enable further components; those start next frame.
-        _startBatch.Clear();
-        _startBatch.AddRange(_startQueue);
+        // Starts may enable further components; those start next frame. The two lists swap, so
+        // the queue a level load filled is not copied.
+        (_startBatch, _startQueue) = (_startQueue, _startBatch);
         _startQueue.Clear();
         for (int i = 0; i < _startBatch.Count; i++)
         {

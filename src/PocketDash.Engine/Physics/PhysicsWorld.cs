@@ -176,6 +176,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     // ------------------------------------------------------------------ the step
 
+    /// <summary>Colliders switched on during the frame get their static bodies now, once every
+    /// body switched on in the same frame has claimed its own.</summary>
+    public void EndFrame()
+    {
+        if (_jitter != null && _queuedStatics.Count > 0) CreateQueuedStatics();
+    }
+
     public void FixedStep(float dt)
     {
         _stepCount++;

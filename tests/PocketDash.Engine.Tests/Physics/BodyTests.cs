@@ -23,6 +23,18 @@ public class BodyTests
     }
 
     [Fact]
+    public void AColliderSwitchedOnGetsItsStaticBodyOnThatFrameEvenWithoutAStep()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.Box("Bill", new Vector3(0, 3, 0), new Vector3(0.4f, 0.05f, 0.2f)).AddComponent<Rigidbody>();
+        f.Step();
+        var wall = f.Box("Wall", new Vector3(5, 0, 0), new Vector3(1, 2, 1)).GetComponent<BoxCollider>()!;
+        f.Scene.Step(0.001f); // too short for a physics step: the load frame of a level
+        Assert.NotNull(wall.JitterStatic);
+    }
+
+    [Fact]
     public void PooledBodyIsOutOfTheWayWhileOffAndComesBackAtItsNewPoseAtRest()
     {
         var f = new PhysicsFixture();
