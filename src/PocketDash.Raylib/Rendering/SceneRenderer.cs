@@ -106,6 +106,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawSky(env, width, height);
             _sinceFlush = 0;
             Draw3D(env, ref stats);
+            // The last part of the scene is shaded while labels and the UI are sent.
+            if (FlushTriangles > 0) GlFlush.Now();
             stats.Labels = DrawLabels(width, height);
         }
         else
@@ -436,9 +438,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Beyond this distance (in units of the object's size) rounded primitives are drawn with fewer segments.</summary>
     public float FarDetailDistance { get; set; } = 12f;
     /// <summary>Beyond this distance (in units of the object's size) they get the fewest segments.</summary>
-    public float DistantDetailDistance { get; set; } = 30f;
+    public float DistantDetailDistance { get; set; } = 24f;
     /// <summary>Beyond this distance (about ten pixels across at the usual field of view) they are specks: three-sided prisms.</summary>
-    public float SpeckDetailDistance { get; set; } = 80f;
+    public float SpeckDetailDistance { get; set; } = 60f;
 
     private void Bounds(int meshId, in Matrix4x4 w, out Vector3 centre, out float radius)
     {
