@@ -17,10 +17,18 @@ internal static class AutoplayRun
     public const double BoundSeconds = 240;
 
     /// <summary>The hand-made level whose track reaches furthest, and that distance.</summary>
-    public static (int Level, float Length) LongestLevel()
+    /// <summary>The longest hand-made level the bot wins headless (level -1 when none), with the
+    /// longer ones it loses added to <paramref name="skipped"/>.</summary>
+    public static (int Level, float Length) LongestWon(string dir, List<int> skipped)
     {
-        var levels = LevelsByLength();
-        return levels.Count > 0 ? levels[0] : (1, -1f);
+        foreach (var (candidate, z) in LevelsByLength())
+        {
+            var trial = NewSession(candidate, dir);
+            trial.RunHeadless(new HeadlessHost(trial.Game.Scene, HeadlessHost.DefaultFrameTime, 1));
+            if (Won(trial)) return (candidate, z);
+            skipped.Add(candidate);
+        }
+        return (-1, 0f);
     }
 
     /// <summary>The hand-made levels with the distance their tracks reach, longest first.</summary>
@@ -82,16 +90,8 @@ public sealed class AutoplayBench : IBench
         var dir = AutoplayRun.TempDir();
         try
         {
-            int level = -1;
-            float length = 0f;
             var skipped = new List<int>();
-            foreach (var (candidate, z) in AutoplayRun.LevelsByLength())
-            {
-                var trial = AutoplayRun.NewSession(candidate, dir);
-                trial.RunHeadless(new HeadlessHost(trial.Game.Scene, HeadlessHost.DefaultFrameTime, 1));
-                if (AutoplayRun.Won(trial)) { level = candidate; length = z; break; }
-                skipped.Add(candidate);
-            }
+            var (level, length) = AutoplayRun.LongestWon(dir, skipped);
             if (level < 0)
             {
                 output.WriteLine("autoplay: the bot finished no hand-made level");
@@ -172,8 +172,10 @@ public sealed class AutoplayWindowBench : IBench
             output.WriteLine("autoplay-window: skipped, " + DisplayCheck.NoDisplayMessage);
             return;
         }
-        var (level, _) = AutoplayRun.LongestLevel();
         var dir = AutoplayRun.TempDir();
+        // The same run as the headless measurement: the longest level the bot wins.
+        var (level, _) = AutoplayRun.LongestWon(dir, new List<int>());
+        if (level < 0) level = 1;
         var host = RaylibHost.Open(540, 960);
         try
         {
