@@ -90,6 +90,18 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < made.Count; i++) w.Remove(made[i]);
         w.Remove(floor);
         ReservePooledIslands(w, PooledIslandReserve);
+        ReserveInactivation(w, InactivationReserve);
+    }
+
+    /// <summary>Islands that may change between asleep and awake in one step: every body of a level
+    /// with its crowd (the first step of a run wakes or settles them all at once).</summary>
+    private const int InactivationReserve = 4096;
+
+    private static void ReserveInactivation(JWorld w, int islands)
+    {
+        if (!_canReserve) return;
+        try { InactivatingIslands(w)?.EnsureCapacity(islands); }
+        catch (MissingFieldException) { _canReserve = false; }
     }
 
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
@@ -103,6 +115,9 @@ public sealed partial class PhysicsWorld
 
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(JWorld world);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island, bool)> InactivatingIslands(JWorld world);
 
     private static bool _canReserve = true;
 
