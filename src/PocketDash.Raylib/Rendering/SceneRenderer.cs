@@ -107,7 +107,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _sinceFlush = 0;
             Draw3D(env, ref stats);
             // The last part of the scene is shaded while labels and the UI are sent.
-            if (FlushTriangles > 0) GlFlush.Now();
+            FlushNow();
             stats.Labels = DrawLabels(width, height);
         }
         else
@@ -319,8 +319,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             DrawStaticGroups(view, planes: true, transparent: false, ref stats);
             for (int i = objects; i < opaque; i++) DrawBatch(_drawOrder[i], ref stats);
-            _sinceFlush = 0;
-            GlFlush.Now();
+            FlushNow();
             DrawStaticGroups(view, planes: false, transparent: false, ref stats);
             for (int i = 0; i < objects; i++) DrawBatch(_drawOrder[i], ref stats);
         }
@@ -346,7 +345,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         bool textured = _textures.TryGet(k.Texture, out var tex);
         var shader = _instanced.Surface(k.Emission, k.Unlit, k.Offset, k.Scale, textured);
         SetCulling(k.MeshId);
-        var gpu = _meshes.ById(k.MeshId);
+        ref readonly var gpu = ref _meshes.RefById(k.MeshId);
         b.Slot ??= new InstanceSlot();
         fixed (Matrix4x4* p = b.Transforms) DrawInstances(shader, textured ? tex : _whiteTexture, InstanceColors ? RColor.White : Unpack(k.Color), gpu, b.Slot, p, b.Count);
         stats.DrawCalls++;
@@ -393,7 +392,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void FlushEvery(int triangles)
     {
         _sinceFlush += triangles;
-        if (FlushTriangles <= 0 || _sinceFlush < FlushTriangles) return;
+        if (_sinceFlush >= FlushTriangles) FlushNow();
+    }
+
+    /// <summary>Hands what was sent so far to the rasteriser, unless the frame is sent whole.</summary>
+    private void FlushNow()
+    {
+        if (FlushTriangles <= 0) return;
         _sinceFlush = 0;
         GlFlush.Now();
     }
